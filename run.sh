@@ -1,0 +1,47 @@
+#!/usr/bin/env bash
+# Runs the Wanderfest desktop app, building it first when needed. Arguments go to the app
+# (for example --headless, --script FILE, --data-dir DIR). On a machine without a display it
+# starts a virtual X screen (Xvfb), installing it with apt when it is missing and we are root.
+set -euo pipefail
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
+cd "$here"
+
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "run.sh: the .NET SDK (dotnet) is needed; see README.md" >&2
+  exit 1
+fi
+
+dotnet build src/Wanderfest.Desktop/Wanderfest.Desktop.csproj -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
+  || { echo "run.sh: the build failed; run 'dotnet build' to see why" >&2; exit 1; }
+app="$here/src/Wanderfest.Desktop/bin/Release/net10.0/Wanderfest.Desktop"
+
+headless=0
+for a in "$@"; do [[ "$a" == "--headless" ]] && headless=1; done
+
+xvfb_pid=""
+cleanup() { [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null || true; }
+trap cleanup EXIT
+
+if [[ $headless -eq 0 && -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" && "$(uname -s)" == "Linux" ]]; then
+  if ! command -v Xvfb >/dev/null 2>&1; then
+    if [[ $(id -u) -eq 0 ]] && command -v apt-get >/dev/null 2>&1; then
+      echo "run.sh: no display and no Xvfb; installing Xvfb with apt-get" >&2
+      (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb libgl1 libglx-mesa0 >/dev/null) \
+        || { echo "run.sh: could not install Xvfb" >&2; exit 1; }
+    else
+      echo "run.sh: no display, and Xvfb is not installed (install the package xvfb, or pass --headless)" >&2
+      exit 1
+    fi
+  fi
+  for n in $(seq 99 140); do
+    [[ -e "/tmp/.X11-unix/X$n" || -e "/tmp/.X$n-lock" ]] && continue
+    Xvfb ":$n" -screen 0 1600x1000x24 -nolisten tcp >/dev/null 2>&1 &
+    xvfb_pid=$!
+    export DISPLAY=":$n"
+    break
+  done
+  for _ in $(seq 1 50); do [[ -e "/tmp/.X11-unix/${DISPLAY#:}" || -e "/tmp/.X11-unix/X${DISPLAY#:}" ]] && break; sleep 0.1; done
+  echo "run.sh: no display found; started a virtual screen (Xvfb) on $DISPLAY" >&2
+fi
+
+"$app" "$@"

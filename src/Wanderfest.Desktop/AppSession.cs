@@ -1,0 +1,70 @@
+using Wanderfest.App;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Devices;
+using Wanderfest.Platform.Diagnostics;
+
+namespace Wanderfest.Desktop;
+
+/// <summary>
+/// The simulated phone with the app installed: one device that lives across app runs, and the current
+/// run of the app (an <see cref="Engine"/>), which restart and kill replace.
+/// </summary>
+public sealed class AppSession : IDisposable
+{
+    private readonly string assetsFolder;
+
+    public AppSession(string dataFolder, string assetsFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, Log? log = null)
+    {
+        DataFolder = dataFolder;
+        this.assetsFolder = assetsFolder;
+        Directory.CreateDirectory(dataFolder);
+        Log = log ?? new Log(Path.Combine(dataFolder, "wanderfest.log"));
+        Devices = new DeviceSet(dataFolder, audio, urls);
+        Engine = StartRun();
+    }
+
+    public string DataFolder { get; }
+    public Log Log { get; }
+    public DeviceSet Devices { get; }
+    public Engine Engine { get; private set; }
+
+    /// <summary>How many runs of the app this session has started (1 after construction).</summary>
+    public int Runs { get; private set; }
+
+    /// <summary>Raised after a restart or kill has started a new run.</summary>
+    public event Action<Engine>? RunStarted;
+
+    public void Tick(float deltaTime, bool render) => Engine.Tick(deltaTime, render);
+
+    /// <summary>The app exits normally (the store is flushed) and starts again on the same data.</summary>
+    public void Restart()
+    {
+        Log.Info("app exits (restart)");
+        Engine.Shutdown(flush: true);
+        Engine = StartRun();
+    }
+
+    /// <summary>The app ends at once with no further flush, as a crash would, and starts again.</summary>
+    public void Kill()
+    {
+        Log.Info("app killed");
+        Engine.Shutdown(flush: false);
+        Engine = StartRun();
+    }
+
+    private Engine StartRun()
+    {
+        Runs++;
+        var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log);
+        engine.Start(WanderfestApp.FirstScene);
+        RunStarted?.Invoke(engine);
+        return engine;
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown(flush: true);
+        Devices.Audio.Dispose();
+        Log.Close();
+    }
+}

@@ -1,0 +1,108 @@
+using Wanderfest.App;
+using Wanderfest.Desktop.Console;
+using Wanderfest.Desktop.Window;
+using Wanderfest.Platform.Devices;
+
+namespace Wanderfest.Desktop;
+
+/// <summary>The desktop executable: options, then a window or a headless run, optionally driven by a script.</summary>
+public static class Program
+{
+    private const float HeadlessFrame = 1f / 60f;
+
+    public static int Main(string[] args)
+    {
+        CommandLine options;
+        try { options = CommandLine.Parse(args); }
+        catch (ArgumentException e)
+        {
+            System.Console.Error.WriteLine($"wanderfest: {e.Message}");
+            System.Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            System.Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        IReadOnlyList<string>? script = null;
+        if (options.Script != null)
+        {
+            try { script = options.Script == "-" ? ReadAll(System.Console.In) : File.ReadAllLines(options.Script); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                System.Console.Error.WriteLine($"wanderfest: cannot read script {options.Script}: {e.Message}");
+                return 1;
+            }
+        }
+
+        bool headless = options.Headless;
+        if (!headless && !HasDisplay())
+        {
+            System.Console.Error.WriteLine("wanderfest: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
+                                           "Start it with ./run.sh, which starts a virtual screen, or pass --headless.");
+            return 1;
+        }
+
+        string dataDir = options.DataDir ?? DefaultDataFolder();
+        string assets = WanderfestApp.FindAssetsFolder();
+        return headless ? RunHeadless(dataDir, assets, script) : RunWindow(dataDir, assets, script);
+    }
+
+    private static int RunHeadless(string dataDir, string assets, IReadOnlyList<string>? script)
+    {
+        script ??= ReadAll(System.Console.In);
+        using var session = new AppSession(dataDir, assets);
+        var runner = new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
+        bool first = true;
+        while (true)
+        {
+            runner.BeforeFrame();
+            if (runner.Finished) break;
+            session.Tick(HeadlessFrame, render: first);
+            if (first) ReportFirstFrame(session);
+            first = false;
+        }
+        return runner.ExitCode;
+    }
+
+    private static int RunWindow(string dataDir, string assets, IReadOnlyList<string>? script)
+    {
+        var audio = new RaylibAudio();
+        using var session = new AppSession(dataDir, assets, audio, new SystemUrlOpener());
+        if (!audio.IsReady) session.Log.Warning("no sound device: the app stays silent");
+        ScriptRunner? runner = script == null ? null : new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
+        int framesSeen = 0;
+        int code = WindowHost.Run(session, () =>
+        {
+            // Called before each frame: the second call comes after the first frame was presented.
+            if (++framesSeen == 2) ReportFirstFrame(session);
+            if (runner == null) return true;
+            runner.BeforeFrame();
+            return !(runner.Finished && runner.QuitRequested);
+        });
+        return runner?.ExitCode ?? code;
+    }
+
+    private static void ReportFirstFrame(AppSession session)
+    {
+        double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        session.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame presented {ms:F0} ms"));
+    }
+
+    private static List<string> ReadAll(TextReader reader)
+    {
+        var lines = new List<string>();
+        while (reader.ReadLine() is { } line) lines.Add(line);
+        return lines;
+    }
+
+    private static bool HasDisplay() =>
+        !OperatingSystem.IsLinux()
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    private static string DefaultDataFolder() =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "Wanderfest");
+}

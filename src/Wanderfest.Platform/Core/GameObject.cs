@@ -1,0 +1,165 @@
+namespace Wanderfest.Platform;
+
+/// <summary>
+/// A node of a scene's object tree: a name, an active flag, a layout rectangle, children and components.
+/// </summary>
+public sealed class GameObject
+{
+    private readonly List<GameObject> children = new();
+    private readonly List<Component> components = new();
+    private bool isActiveSelf = true;
+
+    public GameObject(string name, GameObject? parent = null)
+    {
+        this.name = name;
+        rectTransform = new RectTransform(this);
+        if (parent != null) SetParent(parent);
+        else
+        {
+            Scene = Engine.Current.Scenes.SceneForNewObjects;
+            Scene.AddRoot(this);
+        }
+    }
+
+    public string name { get; set; }
+    public RectTransform rectTransform { get; }
+    public GameObject? parent { get; private set; }
+    public IReadOnlyList<GameObject> Children => children;
+    public IReadOnlyList<Component> Components => components;
+    public Scene Scene { get; internal set; } = null!;
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Tag for objects kept across scene loads.</summary>
+    public bool DontDestroyOnLoad { get; internal set; }
+
+    public bool activeSelf => isActiveSelf;
+
+    public bool activeInHierarchy => isActiveSelf && !IsDestroyed && (parent == null || parent.activeInHierarchy);
+
+    /// <summary>Shows or hides the object; behaviours below it get OnEnable / OnDisable as their state changes.</summary>
+    public void SetActive(bool value)
+    {
+        if (isActiveSelf == value) return;
+        bool wasActive = activeInHierarchy;
+        isActiveSelf = value;
+        bool isActive = activeInHierarchy;
+        if (wasActive == isActive || !Scene.IsLive) return;
+        if (isActive) Engine.Current.Scenes.Activate(this);
+        else Engine.Current.Scenes.Deactivate(this);
+    }
+
+    public void SetParent(GameObject? newParent)
+    {
+        if (parent == newParent) return;
+        if (parent != null) parent.children.Remove(this);
+        else Scene?.RemoveRoot(this);
+        parent = newParent;
+        if (newParent != null)
+        {
+            newParent.children.Add(this);
+            Scene = newParent.Scene;
+        }
+        else
+        {
+            Scene = Engine.Current.Scenes.SceneForNewObjects;
+            Scene.AddRoot(this);
+        }
+    }
+
+    public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? Scene.Roots.ToList().IndexOf(this);
+
+    public void SetAsLastSibling()
+    {
+        if (parent == null) return;
+        parent.children.Remove(this);
+        parent.children.Add(this);
+    }
+
+    public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
+
+    public T AddComponent<T>(T component) where T : Component
+    {
+        component.gameObject = this;
+        components.Add(component);
+        component.OnAttached();
+        if (component is Behaviour b && Scene.IsLive && activeInHierarchy)
+        {
+            b.CallAwake();
+            if (b.enabled) b.CallEnable();
+        }
+        return component;
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        foreach (var c in components)
+            if (c is T t) return t;
+        return null;
+    }
+
+    public T? GetComponentInChildren<T>() where T : class
+    {
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        foreach (var child in children)
+        {
+            var found = child.GetComponentInChildren<T>();
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    public GameObject? Find(string childName)
+    {
+        foreach (var child in children)
+        {
+            if (child.name == childName) return child;
+            var deeper = child.Find(childName);
+            if (deeper != null) return deeper;
+        }
+        return null;
+    }
+
+    public GameObject GetChild(int index) => children[index];
+
+    /// <summary>Marks the object for destruction at the end of the frame.</summary>
+    public static void Destroy(GameObject? obj)
+    {
+        if (obj == null || obj.IsDestroyed) return;
+        Engine.Current.Scenes.QueueDestroy(obj);
+    }
+
+    internal void DestroyNow()
+    {
+        if (IsDestroyed) return;
+        foreach (var child in children.ToArray()) child.DestroyNow();
+        foreach (var c in components)
+            if (c is Behaviour b) b.CallDestroy();
+        foreach (var c in components)
+            if (c is IDisposable d) d.Dispose();
+        IsDestroyed = true;
+        if (parent != null) parent.children.Remove(this);
+        else Scene.RemoveRoot(this);
+    }
+
+    /// <summary>This object and every descendant, depth first in draw and update order.</summary>
+    public IEnumerable<GameObject> SelfAndDescendants()
+    {
+        yield return this;
+        foreach (var child in children.ToArray())
+            foreach (var d in child.SelfAndDescendants())
+                yield return d;
+    }
+
+    public override string ToString() => name;
+}

@@ -1,0 +1,78 @@
+using SkiaSharp;
+using Wanderfest.Platform.Text;
+
+namespace Wanderfest.Platform.Devices;
+
+/// <summary>
+/// The phone's own system overlays drawn above the app (the permission prompt); they take touches first.
+/// </summary>
+public sealed class SystemOverlays
+{
+    private readonly DeviceSet device;
+    private readonly Queue<string> prompts = new();
+
+    internal SystemOverlays(DeviceSet device) { this.device = device; }
+
+    public string? CurrentPrompt => prompts.Count > 0 ? prompts.Peek() : null;
+    public bool IsShowing => prompts.Count > 0;
+
+    public void ShowPermissionPrompt(string permission)
+    {
+        if (!prompts.Contains(permission)) prompts.Enqueue(permission);
+    }
+
+    /// <summary>Answers the prompt on screen, as a tap on its button would.</summary>
+    public void AnswerPrompt(bool allow)
+    {
+        if (prompts.Count == 0) return;
+        device.Permissions.Answer(prompts.Dequeue(), allow);
+    }
+
+    private bool Japanese => device.Settings.Language == "ja";
+
+    private string Question(string permission) => permission == Permission.Camera
+        ? (Japanese ? "「Wanderfest」にカメラへのアクセスを許可しますか？" : "Allow Wanderfest to take pictures and record video?")
+        : (Japanese ? "「Wanderfest」にこのデバイスの位置情報へのアクセスを許可しますか？" : "Allow Wanderfest to access this device's location?");
+
+    private static SKRect DialogRect(float w, float h) => new(w * 0.08f, h * 0.36f, w * 0.92f, h * 0.64f);
+
+    private static (SKRect allow, SKRect deny) ButtonRects(SKRect d) =>
+        (new SKRect(d.Left + 40, d.Bottom - 270, d.Right - 40, d.Bottom - 150),
+         new SKRect(d.Left + 40, d.Bottom - 140, d.Right - 40, d.Bottom - 20));
+
+    /// <summary>Handles a tap in screen pixels; true when an overlay took it.</summary>
+    public bool HandleTap(float x, float y, float screenW, float screenH)
+    {
+        if (!IsShowing) return false;
+        var (allow, deny) = ButtonRects(DialogRect(screenW, screenH));
+        if (allow.Contains(x, y)) AnswerPrompt(true);
+        else if (deny.Contains(x, y)) AnswerPrompt(false);
+        return true;
+    }
+
+    public void Draw(SKCanvas canvas, TextEngine text, float w, float h)
+    {
+        if (CurrentPrompt is not { } permission) return;
+        using var dim = new SKPaint { Color = new SKColor(0, 0, 0, 140) };
+        canvas.DrawRect(0, 0, w, h, dim);
+        var d = DialogRect(w, h);
+        using var card = new SKPaint { Color = new SKColor(248, 248, 250), IsAntialias = true };
+        canvas.DrawRoundRect(d, 48, 48, card);
+        using var icon = new SKPaint { Color = new SKColor(26, 115, 232), IsAntialias = true };
+        canvas.DrawCircle(d.MidX, d.Top + 90, 42, icon);
+        using var pin = new SKPaint { Color = SKColors.White, IsAntialias = true };
+        canvas.DrawCircle(d.MidX, d.Top + 82, 16, pin);
+        var dark = new SKColor(32, 33, 36);
+        text.Draw(canvas, new SKRect(d.Left + 60, d.Top + 160, d.Right - 60, d.Bottom - 290), Question(permission),
+            new TextStyle(46, 1.1f, dark, TextAnchor.MiddleCenter, true, false, false));
+        var (allow, deny) = ButtonRects(d);
+        using var button = new SKPaint { Color = new SKColor(232, 240, 254), IsAntialias = true };
+        canvas.DrawRoundRect(allow, 60, 60, button);
+        canvas.DrawRoundRect(deny, 60, 60, button);
+        var blue = new SKColor(26, 95, 200);
+        text.Draw(canvas, allow, Japanese ? "アプリの使用中のみ許可" : "While using the app",
+            new TextStyle(42, 1f, blue, TextAnchor.MiddleCenter, false, true, false));
+        text.Draw(canvas, deny, Japanese ? "許可しない" : "Don't allow",
+            new TextStyle(42, 1f, blue, TextAnchor.MiddleCenter, false, true, false));
+    }
+}

@@ -1,0 +1,8 @@
+namespace Wanderfest.Platform.Diagnostics;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}

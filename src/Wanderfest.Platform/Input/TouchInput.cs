@@ -1,0 +1,198 @@
+using SkiaSharp;
+using Wanderfest.Platform.UI;
+
+namespace Wanderfest.Platform;
+
+public enum TouchPhase { Began, Moved, Stationary, Ended, Canceled }
+
+/// <summary>One finger on the screen, in canvas reference units.</summary>
+public readonly record struct Touch(int fingerId, Vector2 position, TouchPhase phase);
+
+/// <summary>
+/// Touches, typed text and paste from the host, dispatched at the platform-events step of the frame:
+/// hit-testing the widgets (topmost first), then pointer down, drag, up and click to their handlers.
+/// </summary>
+public sealed class TouchInput
+{
+    private const float DragThreshold = 12f;
+    private readonly Engine engine;
+    private readonly Queue<RawEvent> queue = new();
+    private readonly Dictionary<int, Pointer> pointers = new();
+    private readonly List<Touch> touches = new();
+
+    internal TouchInput(Engine engine) { this.engine = engine; }
+
+    public InputField? FocusedField { get; private set; }
+    public int touchCount => touches.Count;
+    public Touch GetTouch(int index) => touches[index];
+
+    /// <summary>True in the frame in which finger 0 went down (the mouse button on the desktop).</summary>
+    public bool GetMouseButtonDown(int button) => button == 0 && touches.Exists(t => t.fingerId == 0 && t.phase == TouchPhase.Began);
+
+    public bool GetMouseButtonUp(int button) => button == 0 && touches.Exists(t => t.fingerId == 0 && t.phase == TouchPhase.Ended);
+
+    // Host side: positions in canvas reference units.
+    public void TouchDown(int id, Vector2 position) => queue.Enqueue(new RawEvent(RawKind.Down, id, position, null));
+    public void TouchMove(int id, Vector2 position) => queue.Enqueue(new RawEvent(RawKind.Move, id, position, null));
+    public void TouchUp(int id, Vector2 position) => queue.Enqueue(new RawEvent(RawKind.Up, id, position, null));
+    public void TypeText(string text) => queue.Enqueue(new RawEvent(RawKind.Text, 0, default, text));
+    public void Backspace() => queue.Enqueue(new RawEvent(RawKind.Backspace, 0, default, null));
+    public void Enter() => queue.Enqueue(new RawEvent(RawKind.Enter, 0, default, null));
+
+    /// <summary>A paste; an empty or unreadable clipboard (null) pastes nothing.</summary>
+    public void Paste(string? clipboard)
+    {
+        if (!string.IsNullOrEmpty(clipboard)) TypeText(clipboard);
+    }
+
+    /// <summary>A whole tap (down and up) at a point in reference units.</summary>
+    public void Tap(Vector2 position)
+    {
+        TouchDown(0, position);
+        TouchUp(0, position);
+    }
+
+    public void Focus(InputField? field)
+    {
+        if (FocusedField == field) return;
+        var old = FocusedField;
+        FocusedField = field;
+        old?.EndEdit();
+    }
+
+    internal void Dispatch()
+    {
+        touches.RemoveAll(t => t.phase is TouchPhase.Ended or TouchPhase.Canceled);
+        for (int i = 0; i < touches.Count; i++) touches[i] = touches[i] with { phase = TouchPhase.Stationary };
+        while (queue.Count > 0)
+        {
+            var e = queue.Dequeue();
+            switch (e.Kind)
+            {
+                case RawKind.Down: Down(e.Id, e.Position); break;
+                case RawKind.Move: Move(e.Id, e.Position); break;
+                case RawKind.Up: Up(e.Id, e.Position); break;
+                case RawKind.Text: FocusedField?.Insert(e.Text!); break;
+                case RawKind.Backspace: FocusedField?.Backspace(); break;
+                case RawKind.Enter: Focus(null); break;
+            }
+        }
+    }
+
+    private void SetTouch(int id, Vector2 position, TouchPhase phase)
+    {
+        int i = touches.FindIndex(t => t.fingerId == id);
+        var touch = new Touch(id, position, phase);
+        if (i >= 0)
+        {
+            // A touch that began and ended in one frame is still seen as began this frame.
+            if (touches[i].phase == TouchPhase.Began && phase == TouchPhase.Moved) return;
+            touches[i] = touch;
+        }
+        else touches.Add(touch);
+    }
+
+    private void Down(int id, Vector2 position)
+    {
+        SetTouch(id, position, TouchPhase.Began);
+        var screen = engine.Devices.Screen;
+        float ppu = engine.Renderer.PixelsPerUnit;
+        if (engine.Devices.Overlays.HandleTap(position.x * ppu, position.y * ppu, screen.width, screen.height))
+        {
+            pointers.Remove(id);
+            return;
+        }
+        var hit = HitTest(position);
+        var data = new PointerEventData { pointerId = id, position = position, pressPosition = position };
+        var pointer = new Pointer(data, hit);
+        pointers[id] = pointer;
+        if (hit == null)
+        {
+            Focus(null);
+            return;
+        }
+        var down = Handler<IPointerDownHandler>(hit);
+        data.pointerPress = Owner(Handler<IPointerClickHandler>(hit)) ?? Owner(down);
+        down?.OnPointerDown(data);
+        pointer.DragTarget = Handler<IDragHandler>(hit);
+        if (FocusedField != null && Handler<IPointerClickHandler>(hit) != FocusedField) Focus(null);
+    }
+
+    private void Move(int id, Vector2 position)
+    {
+        SetTouch(id, position, TouchPhase.Moved);
+        if (!pointers.TryGetValue(id, out var p)) return;
+        var data = p.Data;
+        data.delta = position - data.position;
+        data.position = position;
+        if (!data.dragging && (position - data.pressPosition).magnitude >= DragThreshold && p.DragTarget != null)
+        {
+            data.dragging = true;
+            // A drag that starts on a button inside a scroll view cancels the button's click.
+            if (data.pointerPress != Owner(p.DragTarget)) data.eligibleForClick = false;
+            (p.DragTarget as IBeginDragHandler)?.OnBeginDrag(data);
+        }
+        if (data.dragging) p.DragTarget?.OnDrag(data);
+    }
+
+    private void Up(int id, Vector2 position)
+    {
+        SetTouch(id, position, TouchPhase.Ended);
+        if (!pointers.Remove(id, out var p)) return;
+        var data = p.Data;
+        data.position = position;
+        if (p.Hit != null) Handler<IPointerUpHandler>(p.Hit)?.OnPointerUp(data);
+        if (data.dragging) (p.DragTarget as IEndDragHandler)?.OnEndDrag(data);
+        if (!data.eligibleForClick || data.pointerPress == null) return;
+        var now = HitTest(position);
+        if (now == null) return;
+        var click = Handler<IPointerClickHandler>(now);
+        if (click != null && Owner(click) == data.pointerPress) click.OnPointerClick(data);
+    }
+
+    private static GameObject? Owner(object? handler) => (handler as Component)?.gameObject;
+
+    private static T? Handler<T>(GameObject hit) where T : class
+    {
+        for (var o = hit; o != null; o = o.parent)
+            foreach (var c in o.Components)
+                if (c is T t && (c is not Behaviour b || b.isActiveAndEnabled)) return t;
+        return null;
+    }
+
+    /// <summary>The topmost touchable object under a point in reference units, or null.</summary>
+    public GameObject? HitTest(Vector2 point)
+    {
+        GameObject? best = null;
+        foreach (var root in engine.Scenes.Persistent.Roots.ToArray()) Visit(root, SKMatrix.Identity, point, ref best);
+        foreach (var root in engine.Scenes.Active.Roots.ToArray()) Visit(root, SKMatrix.Identity, point, ref best);
+        return best;
+    }
+
+    private static void Visit(GameObject o, SKMatrix parent, Vector2 point, ref GameObject? best)
+    {
+        if (!o.activeSelf || o.IsDestroyed) return;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null && !group.blocksRaycasts) return;
+        var m = parent.PreConcat(o.rectTransform.LocalMatrix());
+        bool inside = m.TryInvert(out var inv) && Inside(o.rectTransform.rect, inv.MapPoint(point.x, point.y));
+        if (o.GetComponent<RectMask>() != null && !inside) return;
+        var g = o.GetComponent<Graphic>();
+        if (g != null && g.enabled && g.raycastTarget && inside) best = o;
+        foreach (var child in o.Children) Visit(child, m, point, ref best);
+    }
+
+    private static bool Inside(Rect r, SKPoint p) => p.X >= r.x && p.X <= r.xMax && p.Y >= r.y && p.Y <= r.yMax;
+
+    private enum RawKind { Down, Move, Up, Text, Backspace, Enter }
+
+    private sealed record RawEvent(RawKind Kind, int Id, Vector2 Position, string? Text);
+
+    private sealed class Pointer
+    {
+        public Pointer(PointerEventData data, GameObject? hit) { Data = data; Hit = hit; }
+        public PointerEventData Data { get; }
+        public GameObject? Hit { get; }
+        public IDragHandler? DragTarget { get; set; }
+    }
+}

@@ -1,0 +1,146 @@
+using SkiaSharp;
+using Wanderfest.Platform.UI;
+
+namespace Wanderfest.Platform.Rendering;
+
+/// <summary>
+/// Draws the phone screen on the CPU into one RGBA pixel buffer per frame: the scene tree scaled from
+/// 1080 x 1920 reference units to the screen, then the GUI pass, then the phone's system overlays.
+/// </summary>
+public sealed class SkiaRenderer : IDisposable
+{
+    public const float ReferenceWidth = 1080f;
+    public const float ReferenceHeight = 1920f;
+
+    private readonly Engine engine;
+    private readonly List<Action<SKBitmap>> captures = new();
+    private SKBitmap? frame;
+    private SKCanvas? canvas;
+
+    internal SkiaRenderer(Engine engine) { this.engine = engine; }
+
+    /// <summary>The last drawn frame (premultiplied RGBA, the screen's pixel size).</summary>
+    public SKBitmap? Frame => frame;
+
+    /// <summary>Screen pixels per reference unit: the canvas scales so that 1080 x 1920 fits the screen.</summary>
+    public float PixelsPerUnit
+    {
+        get
+        {
+            var s = engine.Devices.Screen;
+            return Math.Min(s.width / ReferenceWidth, s.height / ReferenceHeight);
+        }
+    }
+
+    /// <summary>The canvas size in reference units (the screen divided by the scale).</summary>
+    public Vector2 CanvasSize
+    {
+        get
+        {
+            var s = engine.Devices.Screen;
+            float ppu = PixelsPerUnit;
+            return new Vector2(s.width / ppu, s.height / ppu);
+        }
+    }
+
+    internal bool HasCaptureRequests => captures.Count > 0;
+
+    /// <summary>Asks for a copy of the next finished frame (read at the end of the frame).</summary>
+    public void RequestCapture(Action<SKBitmap> onCaptured) => captures.Add(onCaptured);
+
+    internal void RenderFrame()
+    {
+        var screen = engine.Devices.Screen;
+        if (frame == null || frame.Width != screen.width || frame.Height != screen.height)
+        {
+            canvas?.Dispose();
+            frame?.Dispose();
+            frame = new SKBitmap(new SKImageInfo(screen.width, screen.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            canvas = new SKCanvas(frame);
+        }
+        var c = canvas!;
+        c.ResetMatrix();
+        c.Clear(SKColors.Black);
+        float ppu = PixelsPerUnit;
+        var root = SKMatrix.CreateScale(ppu, ppu);
+        var context = new DrawContext(engine, c);
+        foreach (var o in engine.Scenes.Active.Roots.ToArray()) Visit(o, root, 1f, context);
+        foreach (var o in engine.Scenes.Persistent.Roots.ToArray()) Visit(o, root, 1f, context);
+
+        c.ResetMatrix();
+        var gui = new GuiContext(c);
+        foreach (var o in engine.Scenes.AllObjects().ToArray())
+        {
+            if (!o.activeInHierarchy) continue;
+            foreach (var comp in o.Components)
+                if (comp is Behaviour b && b.isActiveAndEnabled) GuardGui(b, gui);
+        }
+        engine.Devices.Overlays.Draw(c, engine.Text, screen.width, screen.height);
+        c.Flush();
+    }
+
+    private void GuardGui(Behaviour b, GuiContext gui)
+    {
+        try { b.OnGUI(gui); }
+        catch (Exception e) { engine.Log.Error($"{b.GetType().Name}.OnGUI failed: {e.Message}"); }
+    }
+
+    private static void Visit(GameObject o, SKMatrix parent, float opacity, DrawContext context)
+    {
+        if (!o.activeSelf || o.IsDestroyed) return;
+        var rt = o.rectTransform;
+        float alpha = opacity * rt.animOpacity;
+        var group = o.GetComponent<CanvasGroup>();
+        if (group != null) alpha *= group.alpha;
+        if (alpha <= 0.002f) return;
+        var m = parent.PreConcat(rt.LocalMatrix());
+        var c = context.Canvas;
+        bool clipped = o.GetComponent<RectMask>() != null;
+        c.Save();
+        c.SetMatrix(m);
+        var rect = rt.rect;
+        if (clipped) c.ClipRect(new SKRect(rect.x, rect.y, rect.xMax, rect.yMax), antialias: true);
+        var g = o.GetComponent<Graphic>();
+        if (g != null && g.enabled)
+        {
+            context.Opacity = alpha;
+            try { g.Draw(context, rect); }
+            catch (Exception e) { context.Engine.Log.Error($"drawing \"{o.name}\" failed: {e.Message}"); }
+        }
+        if (!clipped) c.Restore();
+        foreach (var child in o.Children) Visit(child, m, alpha, context);
+        if (clipped) c.Restore();
+    }
+
+    internal void CompleteCaptures()
+    {
+        if (captures.Count == 0 || frame == null) return;
+        var pending = captures.ToArray();
+        captures.Clear();
+        foreach (var done in pending)
+        {
+            try { done(frame); }
+            catch (Exception e) { engine.Log.Error($"screen capture failed: {e.Message}"); }
+        }
+    }
+
+    /// <summary>Encodes a frame as PNG, optionally scaled.</summary>
+    public static byte[] EncodePng(SKBitmap bitmap, float scale = 1f)
+    {
+        if (Math.Abs(scale - 1f) < 0.001f)
+        {
+            using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+            return data.ToArray();
+        }
+        var info = new SKImageInfo(Math.Max(1, (int)(bitmap.Width * scale)), Math.Max(1, (int)(bitmap.Height * scale)), SKColorType.Rgba8888, SKAlphaType.Premul);
+        using var scaled = bitmap.Resize(info, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
+        using var encoded = scaled.Encode(SKEncodedImageFormat.Png, 100);
+        return encoded.ToArray();
+    }
+
+    public void Dispose()
+    {
+        canvas?.Dispose();
+        frame?.Dispose();
+    }
+}

@@ -1,0 +1,519 @@
+using System.Globalization;
+using HarfBuzzSharp;
+using SkiaSharp;
+using Buffer = HarfBuzzSharp.Buffer;
+
+namespace Wanderfest.Platform.Text;
+
+/// <summary>
+/// Turns a text and its style into a <see cref="TextLayout"/>: markup is parsed, each paragraph is
+/// split into runs of one face, one style and one script, the runs are shaped with HarfBuzz, and the
+/// shaped clusters are broken into lines (only ever between clusters, so surrogate pairs, marks and
+/// ligatures stay whole). A paragraph that wraps has each of its lines shaped again on its own.
+/// All of this happens once per cached layout, never per frame.
+/// </summary>
+internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
+{
+    // Widths are sums of float advances; a line exactly as wide as the box must still fit.
+    private const float FitTolerance = 0.01f;
+
+    private static readonly Language Japanese = new("ja");
+
+    private readonly Buffer buffer = new();
+    private readonly List<Run> runs = [];
+    private readonly List<Cluster> clusters = [];
+    private readonly List<Glyph> glyphs = [];
+    private readonly List<LayoutLine> lines = [];
+    private readonly List<(int Start, int End)> lineRanges = [];
+
+    // Per-build state.
+    private StyledText styled = null!;
+    private float baseSize;
+    private float lineSpacing;
+    private float ascent;
+    private float descent;
+    private float leading;
+    private float prevBaseline;
+    private float prevDescentAndLeading;
+    private float lastDescent;
+
+    public TextLayout Build(in LayoutKey key)
+    {
+        if (string.IsNullOrEmpty(key.Text) || !float.IsFinite(key.FontSize) || key.FontSize <= 0f)
+        {
+            return TextLayout.Empty;
+        }
+
+        baseSize = key.FontSize;
+        lineSpacing = float.IsFinite(key.LineSpacing) ? key.LineSpacing : 1f;
+        var wrapWidth = key.WrapWidth > 0f && float.IsFinite(key.WrapWidth) ? key.WrapWidth : float.PositiveInfinity;
+        styled = RichTextParser.Parse(Normalize(key.Text), key.Bold, key.RichText);
+        ReadPrimaryMetrics();
+
+        lines.Clear();
+        var plain = styled.Plain;
+        var start = 0;
+        while (true)
+        {
+            var newline = plain.IndexOf('\n', start);
+            var end = newline < 0 ? plain.Length : newline;
+            LayOutParagraph(start, end, wrapWidth);
+            if (newline < 0)
+            {
+                break;
+            }
+
+            start = newline + 1;
+        }
+
+        var width = 0f;
+        foreach (var line in lines)
+        {
+            width = Math.Max(width, line.Width);
+        }
+
+        var height = prevBaseline + lastDescent;
+        var layout = new TextLayout([.. lines], new SKSize(width, height));
+        lines.Clear();
+        ClearShaping();
+        styled = null!;
+        return layout;
+    }
+
+    public void Dispose() => buffer.Dispose();
+
+    // Windows line ends come in from data files; tabs and other controls have no glyph worth drawing.
+    private static string Normalize(string text)
+    {
+        var needs = false;
+        foreach (var c in text)
+        {
+            if (c < ' ' && c != '\n')
+            {
+                needs = true;
+                break;
+            }
+        }
+
+        if (!needs)
+        {
+            return text;
+        }
+
+        var chars = new System.Text.StringBuilder(text.Length);
+        for (var i = 0; i < text.Length; i++)
+        {
+            var c = text[i];
+            if (c == '\r')
+            {
+                if (i + 1 >= text.Length || text[i + 1] != '\n')
+                {
+                    chars.Append('\n');
+                }
+            }
+            else if (c == '\t')
+            {
+                chars.Append(' ');
+            }
+            else if (c >= ' ' || c == '\n')
+            {
+                chars.Append(c);
+            }
+        }
+
+        return chars.ToString();
+    }
+
+    private void ReadPrimaryMetrics()
+    {
+        using var font = CreateFont(fonts.Primary.Typeface, baseSize, false, false);
+        font.GetFontMetrics(out var metrics);
+        ascent = -metrics.Ascent;
+        descent = metrics.Descent;
+        leading = Math.Max(0f, metrics.Leading);
+        if (!(ascent + descent > 0f))
+        {
+            ascent = baseSize * 0.88f;
+            descent = baseSize * 0.12f;
+            leading = 0f;
+        }
+    }
+
+    private void LayOutParagraph(int start, int end, float wrapWidth)
+    {
+        ClearShaping();
+        Itemize(start, end);
+
+        if (clusters.Count == 0)
+        {
+            AddLine(0f, 1f, []);
+            return;
+        }
+
+        lineRanges.Clear();
+        for (var first = 0; first < clusters.Count;)
+        {
+            var last = FindLineEnd(first, wrapWidth);
+            var visibleEnd = last;
+            while (last < clusters.Count && visibleEnd > first && LineBreakRules.IsBreakingSpace(clusters[visibleEnd - 1].FirstCodepoint))
+            {
+                // Spaces a wrapped line ends on take no room, so they neither widen nor misalign it.
+                visibleEnd--;
+            }
+
+            lineRanges.Add(visibleEnd > first ? (clusters[first].Start, clusters[visibleEnd - 1].End) : (clusters[first].Start, clusters[first].Start));
+            first = last;
+        }
+
+        if (lineRanges.Count == 1)
+        {
+            EmitLine();
+            return;
+        }
+
+        // Shaped as one piece, the glyph before a break carries kerning towards the glyph after it;
+        // each line is shaped again on its own so its ends are clean.
+        foreach (var (lineStart, lineEnd) in lineRanges)
+        {
+            ClearShaping();
+            Itemize(lineStart, lineEnd);
+            if (clusters.Count == 0)
+            {
+                AddLine(0f, 1f, []);
+            }
+            else
+            {
+                EmitLine();
+            }
+        }
+    }
+
+    private void ClearShaping()
+    {
+        runs.Clear();
+        clusters.Clear();
+        glyphs.Clear();
+    }
+
+    private int FindLineEnd(int first, float wrapWidth)
+    {
+        if (float.IsPositiveInfinity(wrapWidth))
+        {
+            return clusters.Count;
+        }
+
+        var width = 0f;
+        var lastBreak = -1;
+        for (var k = first; k < clusters.Count; k++)
+        {
+            var cluster = clusters[k];
+            if (k > first && LineBreakRules.CanBreakBetween(clusters[k - 1].LastCodepoint, cluster.FirstCodepoint))
+            {
+                lastBreak = k;
+            }
+
+            if (k > first
+                && !LineBreakRules.IsBreakingSpace(cluster.FirstCodepoint)
+                && width + cluster.Advance > wrapWidth + FitTolerance)
+            {
+                // No break opportunity on this line: a word wider than the box breaks by character.
+                return lastBreak > first ? lastBreak : k;
+            }
+
+            width += cluster.Advance;
+        }
+
+        return clusters.Count;
+    }
+
+    private void Itemize(int start, int end)
+    {
+        var plain = styled.Plain;
+        var styleOf = styled.StyleOf;
+        var runStart = start;
+        var runFace = default(FaceChoice);
+        var runStyle = -1;
+        var runScript = ScriptClass.Common;
+
+        var i = start;
+        while (i < end)
+        {
+            var (cp, length) = CodepointAt(plain, i, end);
+            var style = styleOf[i];
+            FaceChoice face;
+            ScriptClass script;
+            if (runStyle == style && AttachesToPrevious(cp))
+            {
+                // Marks, joiners and variation selectors must be shaped with the character they modify.
+                face = runFace;
+                script = runScript;
+            }
+            else
+            {
+                face = fonts.Resolve(cp, styled.Styles[style].Bold);
+                script = Classify(cp);
+            }
+
+            var sameRun = runStyle == style && face == runFace
+                && (script == ScriptClass.Common || runScript == ScriptClass.Common || script == runScript);
+            if (!sameRun)
+            {
+                if (runStyle >= 0)
+                {
+                    ShapeRun(runStart, i, runFace, runStyle);
+                }
+
+                runStart = i;
+                runFace = face;
+                runStyle = style;
+                runScript = script;
+            }
+            else if (runScript == ScriptClass.Common)
+            {
+                runScript = script;
+            }
+
+            i += length;
+        }
+
+        if (runStyle >= 0)
+        {
+            ShapeRun(runStart, end, runFace, runStyle);
+        }
+    }
+
+    private void ShapeRun(int start, int end, FaceChoice face, int styleIndex)
+    {
+        var style = styled.Styles[styleIndex];
+        var size = style.Size > 0f ? style.Size : baseSize;
+        var runIndex = runs.Count;
+        runs.Add(new Run(face, style, size));
+
+        var plain = styled.Plain;
+        buffer.ClearContents();
+        buffer.AddUtf16(plain, start, end - start);
+        buffer.GuessSegmentProperties();
+        buffer.Direction = Direction.LeftToRight;
+        buffer.Language = Japanese;
+
+        using var font = CreateFont(face.Face.Typeface, size, false, false);
+        var result = face.Face.Shaper.Shape(buffer, font);
+        var infos = buffer.GetGlyphInfoSpan();
+        var positions = buffer.GetGlyphPositionSpan();
+
+        // SKShaper shapes at a fixed internal scale; recover it from the width it reports rather
+        // than depending on its private constant.
+        long totalAdvance = 0;
+        foreach (var p in positions)
+        {
+            totalAdvance += p.XAdvance;
+        }
+
+        var scale = totalAdvance != 0 ? result.Width / totalAdvance : 0f;
+        var firstCluster = clusters.Count;
+        for (var g = 0; g < infos.Length; g++)
+        {
+            // The buffer was filled from the whole paragraph string, so clusters are indices into it.
+            var at = (int)infos[g].Cluster;
+            var advance = positions[g].XAdvance * scale;
+            if (clusters.Count == firstCluster || clusters[^1].Start != at)
+            {
+                clusters.Add(new Cluster(at, at, glyphs.Count, 0, runIndex, 0f));
+            }
+
+            var current = clusters[^1];
+            clusters[^1] = current with { GlyphCount = current.GlyphCount + 1, Advance = current.Advance + advance };
+            glyphs.Add(new Glyph(
+                (ushort)infos[g].Codepoint,
+                advance,
+                positions[g].XOffset * scale,
+                -positions[g].YOffset * scale));
+        }
+
+        for (var c = firstCluster; c < clusters.Count; c++)
+        {
+            var clusterEnd = c + 1 < clusters.Count ? clusters[c + 1].Start : end;
+            var cluster = clusters[c];
+            clusters[c] = cluster with
+            {
+                End = clusterEnd,
+                FirstCodepoint = CodepointAt(plain, cluster.Start, clusterEnd).Codepoint,
+                LastCodepoint = LastCodepointBefore(plain, cluster.Start, clusterEnd),
+            };
+        }
+    }
+
+    private void EmitLine()
+    {
+        const int first = 0;
+        var visibleEnd = clusters.Count;
+        var maxSize = baseSize;
+        for (var k = first; k < visibleEnd; k++)
+        {
+            maxSize = Math.Max(maxSize, runs[clusters[k].Run].Size);
+        }
+
+        var blobs = new List<LineBlob>();
+        SKTextBlobBuilder? builder = null;
+        SKColor? builderColor = null;
+        var pen = 0f;
+        var k0 = first;
+        while (k0 < visibleEnd)
+        {
+            var runIndex = clusters[k0].Run;
+            var k1 = k0;
+            var glyphCount = 0;
+            while (k1 < visibleEnd && clusters[k1].Run == runIndex)
+            {
+                glyphCount += clusters[k1].GlyphCount;
+                k1++;
+            }
+
+            var run = runs[runIndex];
+            if (builder is not null && builderColor != run.Style.Color)
+            {
+                Flush();
+            }
+
+            builder ??= new SKTextBlobBuilder();
+            builderColor = run.Style.Color;
+            using (var font = CreateFont(run.Face.Face.Typeface, run.Size, run.Face.SyntheticBold, run.Style.Italic))
+            {
+                var runBuffer = builder.AllocatePositionedRun(font, glyphCount);
+                var ids = runBuffer.Glyphs;
+                var points = runBuffer.Positions;
+                var firstGlyph = clusters[k0].GlyphStart;
+                for (var g = 0; g < glyphCount; g++)
+                {
+                    var glyph = glyphs[firstGlyph + g];
+                    ids[g] = glyph.Id;
+                    points[g] = new SKPoint(pen + glyph.XOffset, glyph.YOffset);
+                    pen += glyph.Advance;
+                }
+            }
+
+            k0 = k1;
+        }
+
+        Flush();
+        AddLine(pen, maxSize / baseSize, [.. blobs]);
+
+        void Flush()
+        {
+            if (builder is null)
+            {
+                return;
+            }
+
+            var blob = builder.Build();
+            if (blob is not null)
+            {
+                blobs.Add(new LineBlob(blob, builderColor));
+            }
+
+            builder.Dispose();
+            builder = null;
+        }
+    }
+
+    // The first baseline sits one ascent below the top; LineSpacing scales only the step from one
+    // baseline to the next, so a single line measures the same at any spacing.
+    private void AddLine(float width, float scale, LineBlob[] blobs)
+    {
+        var lineAscent = ascent * scale;
+        var baseline = lines.Count == 0
+            ? lineAscent
+            : prevBaseline + ((prevDescentAndLeading + lineAscent) * lineSpacing);
+        lines.Add(new LayoutLine(width, baseline, blobs));
+        prevBaseline = baseline;
+        prevDescentAndLeading = (descent + leading) * scale;
+        lastDescent = descent * scale;
+    }
+
+    private static SKFont CreateFont(SKTypeface typeface, float size, bool embolden, bool italic) =>
+        new(typeface, size)
+        {
+            // Unhinted, subpixel-positioned outlines keep advances linear in size, so a layout
+            // measured at one scale matches what is drawn under the canvas matrix.
+            Hinting = SKFontHinting.None,
+            Subpixel = true,
+            LinearMetrics = true,
+            Edging = SKFontEdging.Antialias,
+            Embolden = embolden,
+            SkewX = italic ? -0.2f : 0f,
+        };
+
+    private static (int Codepoint, int Length) CodepointAt(string text, int index, int end)
+    {
+        var c = text[index];
+        if (char.IsHighSurrogate(c) && index + 1 < end && char.IsLowSurrogate(text[index + 1]))
+        {
+            return (char.ConvertToUtf32(c, text[index + 1]), 2);
+        }
+
+        return (char.IsSurrogate(c) ? 0xFFFD : c, 1);
+    }
+
+    private static int LastCodepointBefore(string text, int start, int end)
+    {
+        var c = text[end - 1];
+        if (char.IsLowSurrogate(c) && end - 2 >= start && char.IsHighSurrogate(text[end - 2]))
+        {
+            return char.ConvertToUtf32(text[end - 2], c);
+        }
+
+        return char.IsSurrogate(c) ? 0xFFFD : c;
+    }
+
+    private static bool AttachesToPrevious(int cp)
+    {
+        if (cp >= 0x1F3FB && cp <= 0x1F3FF)
+        {
+            return true; // emoji skin-tone modifiers
+        }
+
+        if (cp > 0x10FFFF || (cp >= 0xD800 && cp <= 0xDFFF))
+        {
+            return false;
+        }
+
+        var category = CharUnicodeInfo.GetUnicodeCategory(cp);
+        return category is UnicodeCategory.NonSpacingMark
+            or UnicodeCategory.SpacingCombiningMark
+            or UnicodeCategory.EnclosingMark
+            or UnicodeCategory.Format;
+    }
+
+    private static ScriptClass Classify(int cp)
+    {
+        if (LineBreakRules.IsCjk(cp))
+        {
+            return ScriptClass.Cjk;
+        }
+
+        if (cp < 0x80)
+        {
+            return char.IsAsciiLetter((char)cp) ? ScriptClass.Other : ScriptClass.Common;
+        }
+
+        return System.Text.Rune.IsLetter(new System.Text.Rune(cp)) ? ScriptClass.Other : ScriptClass.Common;
+    }
+
+    private enum ScriptClass
+    {
+        Common,
+        Cjk,
+        Other,
+    }
+
+    private readonly record struct Run(FaceChoice Face, RunStyle Style, float Size);
+
+    private readonly record struct Glyph(ushort Id, float Advance, float XOffset, float YOffset);
+
+    private readonly record struct Cluster(int Start, int End, int GlyphStart, int GlyphCount, int Run, float Advance)
+    {
+        public int FirstCodepoint { get; init; }
+
+        public int LastCodepoint { get; init; }
+    }
+}

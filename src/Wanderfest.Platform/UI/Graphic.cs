@@ -1,0 +1,48 @@
+using SkiaSharp;
+
+namespace Wanderfest.Platform.UI;
+
+/// <summary>What a <see cref="Graphic"/> draws with: the canvas (matrix set to the object) and the inherited opacity.</summary>
+public sealed class DrawContext
+{
+    internal DrawContext(Engine engine, SKCanvas canvas)
+    {
+        Engine = engine;
+        Canvas = canvas;
+    }
+
+    public Engine Engine { get; }
+    public SKCanvas Canvas { get; }
+    public float Opacity { get; internal set; } = 1f;
+}
+
+/// <summary>A drawn widget: a colour and whether it takes touches (a raycast target).</summary>
+public abstract class Graphic : Behaviour
+{
+    public Color color { get; set; } = Color.white;
+    public bool raycastTarget { get; set; } = true;
+
+    /// <summary>Set by a <see cref="Button"/> for its pressed and disabled looks; multiplies <see cref="color"/>.</summary>
+    public Color TintMultiplier { get; set; } = Color.white;
+
+    /// <summary>The colour actually drawn.</summary>
+    public Color EffectiveColor => new(color.r * TintMultiplier.r, color.g * TintMultiplier.g, color.b * TintMultiplier.b, color.a * TintMultiplier.a);
+
+    /// <summary>Draws into the object's own rectangle.</summary>
+    protected internal abstract void Draw(DrawContext context, Rect rect);
+
+    protected static SKPaint PaintFor(Color tint, float opacity, FilterMode filter = FilterMode.Bilinear) => new()
+    {
+        Color = tint.ToSk(opacity),
+        IsAntialias = true,
+    };
+
+    protected static SKSamplingOptions Sampling(FilterMode filter) => filter switch
+    {
+        FilterMode.Point => new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None),
+        FilterMode.Trilinear => new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear),
+        _ => new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None),
+    };
+
+    protected static SKRect ToSk(Rect r) => new(r.x, r.y, r.xMax, r.yMax);
+}

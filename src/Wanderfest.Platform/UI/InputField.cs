@@ -1,0 +1,69 @@
+namespace Wanderfest.Platform.UI;
+
+/// <summary>
+/// A one-line text entry: a tap focuses it; typed text and pasted text arrive through <see cref="TouchInput"/>.
+/// A character limit of 0 means no limit.
+/// </summary>
+public sealed class InputField : Behaviour, IPointerClickHandler
+{
+    private readonly List<Action<string>> valueChanged = new();
+    private readonly List<Action<string>> endEdit = new();
+    private string value = "";
+
+    public Text? textComponent { get; set; }
+    public GameObject? placeholder { get; set; }
+    public int characterLimit { get; set; }
+    public bool interactable { get; set; } = true;
+    public bool isFocused => Engine.Input.FocusedField == this;
+
+    public string text
+    {
+        get => value;
+        set => SetText(value ?? "", notify: false);
+    }
+
+    public void AddValueChangedListener(Action<string> handler) => valueChanged.Add(handler);
+    public void AddEndEditListener(Action<string> handler) => endEdit.Add(handler);
+
+    public void OnPointerClick(PointerEventData e)
+    {
+        if (interactable) Engine.Input.Focus(this);
+    }
+
+    /// <summary>Types text at the end, as the keyboard or a paste does; the limit cuts what does not fit.</summary>
+    public void Insert(string typed)
+    {
+        var clean = new string(typed.Where(c => c != '\r' && c != '\n').ToArray());
+        SetText(value + clean, notify: true);
+    }
+
+    public void Backspace()
+    {
+        if (value.Length == 0) return;
+        int cut = char.IsLowSurrogate(value[^1]) && value.Length >= 2 ? 2 : 1;
+        SetText(value[..^cut], notify: true);
+    }
+
+    internal void EndEdit()
+    {
+        foreach (var h in endEdit.ToArray()) h(value);
+    }
+
+    private void SetText(string next, bool notify)
+    {
+        if (characterLimit > 0 && next.Length > characterLimit) next = next[..characterLimit];
+        if (next == value) return;
+        value = next;
+        if (notify)
+            foreach (var h in valueChanged.ToArray()) h(value);
+    }
+
+    protected internal override void Update()
+    {
+        if (placeholder != null && placeholder.activeSelf != (value.Length == 0 && !isFocused))
+            placeholder.SetActive(value.Length == 0 && !isFocused);
+        if (textComponent == null) return;
+        bool caretOn = isFocused && (int)(Time.time * 2) % 2 == 0;
+        textComponent.text = value + (caretOn ? "|" : "");
+    }
+}

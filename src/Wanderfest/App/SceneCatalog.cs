@@ -1,0 +1,14 @@
+using Wanderfest.Platform;
+
+namespace Wanderfest.App;
+
+/// <summary>Every scene of the app by name, each built by its scene builder.</summary>
+public static class SceneCatalog
+{
+    public const string Stamp = "Stamp";
+
+    public static void RegisterAll(SceneRuntime scenes)
+    {
+        scenes.Register(Stamp, StampSceneBuilder.Build);
+    }
+}

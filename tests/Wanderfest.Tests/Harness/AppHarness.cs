@@ -1,0 +1,116 @@
+using Wanderfest.App;
+using Wanderfest.Desktop;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Devices;
+using Wanderfest.Platform.Storage;
+using Wanderfest.Platform.UI;
+using Wanderfest.Rally;
+
+namespace Wanderfest.Tests.Harness;
+
+/// <summary>
+/// The real app, headless: real scenes and controllers on a simulated phone, a manual clock of
+/// 1/60 s per frame and a temporary data folder. Taps go through the same hit-testing as a finger.
+/// </summary>
+public sealed class AppHarness : IDisposable
+{
+    public const float Frame = 1f / 60f;
+
+    public AppHarness(string language = "ja", bool allowLocation = true, Action<DeviceSettings>? device = null, string? dataFolder = null)
+    {
+        DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "wanderfest-test-" + Guid.NewGuid().ToString("N"));
+        ownsFolder = dataFolder == null;
+        var settings = DeviceSettings.Load(DataFolder);
+        settings.Language = language;
+        settings.PermissionAnswer = allowLocation ? "allow" : "deny";
+        settings.FixDelaySeconds = 1f;
+        device?.Invoke(settings);
+        settings.Save(DataFolder);
+        if (language == "en") SeedPref(DataFolder, p => p.SetInt("English", 1));
+        Session = new AppSession(DataFolder, WanderfestApp.FindAssetsFolder());
+        Frames(1); // the scene's Start runs before its first Update
+    }
+
+    private readonly bool ownsFolder;
+
+    public string DataFolder { get; }
+    public AppSession Session { get; }
+    public Engine Engine => Session.Engine;
+    public PrefsStore Prefs => Engine.Prefs;
+    public DeviceSet Devices => Session.Devices;
+    public SimpleMode Rally => Component<SimpleMode>();
+
+    /// <summary>Writes keys into a data folder's store before the app starts, as an earlier run would have.</summary>
+    public static void SeedPref(string folder, Action<PrefsStore> write)
+    {
+        var log = new Wanderfest.Platform.Diagnostics.Log();
+        var store = new PrefsStore(folder, log);
+        write(store);
+        store.Save();
+    }
+
+    public void Frames(int count)
+    {
+        for (int i = 0; i < count; i++) Session.Tick(Frame, render: false);
+    }
+
+    public void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame - 1e-3f));
+
+    public GameObject Find(string name) =>
+        Engine.Scenes.AllObjects().LastOrDefault(o => o.name == name)
+        ?? throw new InvalidOperationException($"no object named {name} in scene {Engine.Scenes.Active.name}");
+
+    public bool IsActive(string name) => Engine.Scenes.AllObjects().Any(o => o.name == name && o.activeInHierarchy);
+
+    public T Component<T>() where T : class =>
+        Engine.Scenes.AllObjects().Select(o => o.GetComponent<T>()).FirstOrDefault(c => c != null)
+        ?? throw new InvalidOperationException($"no {typeof(T).Name} in scene {Engine.Scenes.Active.name}");
+
+    public string TextOf(string name) => Find(name).GetComponentInChildren<Wanderfest.Platform.UI.Text>()?.text ?? throw new InvalidOperationException($"{name} has no text");
+
+    /// <summary>Taps an object's centre through the touch pipeline and lets one frame run.</summary>
+    public void Tap(string name)
+    {
+        var target = Find(name);
+        if (!target.activeInHierarchy) throw new InvalidOperationException($"{name} is not active");
+        Engine.Input.Tap(target.rectTransform.WorldCenter());
+        Frames(1);
+    }
+
+    /// <summary>Puts the phone at a spot's test point, optionally some metres north of it.</summary>
+    public void AtSpot(int index, double metresNorth = 0)
+    {
+        var (lat, lon) = SpotTable.TestPoint(index, SpotTable.Reference[index, 0], SpotTable.Reference[index, 1]);
+        At(lat + metresNorth / 111_320.0, lon);
+    }
+
+    public void At(double latitude, double longitude)
+    {
+        Devices.Settings.FixLatitude = latitude;
+        Devices.Settings.FixLongitude = longitude;
+        Devices.Settings.LocationMode = LocationMode.Normal;
+    }
+
+    /// <summary>Opens the spot pop-up and taps SEARCH, then waits for the answer.</summary>
+    public void SearchAt(int spot, float waitSeconds = 2f)
+    {
+        Tap($"StampClick({spot})");
+        Wait(0.4f);
+        Tap("Button_Search");
+        Wait(waitSeconds);
+    }
+
+    public void Restart() => Session.Restart();
+
+    public void Kill() => Session.Kill();
+
+    public void Dispose()
+    {
+        Session.Dispose();
+        if (ownsFolder)
+        {
+            try { Directory.Delete(DataFolder, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+}

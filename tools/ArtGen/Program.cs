@@ -1,0 +1,37 @@
+using System.Globalization;
+using Wanderfest.ArtGen;
+
+// Usage: dotnet run --project tools/ArtGen -- <repo-root>
+// Rewrites every picture under assets/Pictures; output is byte-for-byte stable for a given font.
+// Review aids (never committed): <tmp>/artgen-contact.png (all pictures) and <tmp>/artgen-screen.png (screen mock).
+// ARTGEN_REVIEW=<substring> also writes <tmp>/artgen-review.png with just the matching pictures, enlarged
+// (ARTGEN_CELL = cell size, ARTGEN_COLS = columns, ARTGEN_PAPER = on cream instead of a checkerboard).
+string root = Path.GetFullPath(args.Length > 0 ? args[0] : ".");
+if (!Directory.Exists(root))
+{
+    Console.Error.WriteLine($"Repo root not found: {root}");
+    return 1;
+}
+
+Fonts.Init(root);
+Console.WriteLine($"Lettering font: {Fonts.Describe()}");
+var output = new Output(root);
+CommonArt.Make(output);
+StampScreenArt.Make(output);
+StampArt.Make(output);
+PointArt.Make(output);
+CharacterArt.Make(output);
+foreach (var f in output.Written) Console.WriteLine(f);
+
+string tmp = Path.GetTempPath();
+output.ContactSheet(Path.Combine(tmp, "artgen-contact.png"));
+Review.ScreenMock(output, Path.Combine(tmp, "artgen-screen.png"));
+if (Environment.GetEnvironmentVariable("ARTGEN_REVIEW") is { Length: > 0 } pattern)
+{
+    int cell = int.Parse(Environment.GetEnvironmentVariable("ARTGEN_CELL") ?? "300", CultureInfo.InvariantCulture);
+    int cols = int.Parse(Environment.GetEnvironmentVariable("ARTGEN_COLS") ?? "6", CultureInfo.InvariantCulture);
+    var picked = output.Written.Where(w => w.Contains(pattern, StringComparison.Ordinal)).ToList();
+    output.ContactSheet(Path.Combine(tmp, "artgen-review.png"), picked, cell, cols, Environment.GetEnvironmentVariable("ARTGEN_PAPER") is not null);
+}
+Console.WriteLine($"{output.Written.Count} pictures written; contact sheet {Path.Combine(tmp, "artgen-contact.png")}");
+return 0;
