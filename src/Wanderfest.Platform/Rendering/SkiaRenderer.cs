@@ -89,12 +89,21 @@ public sealed class SkiaRenderer : IDisposable
     {
         if (!o.activeSelf || o.IsDestroyed) return;
         var rt = o.rectTransform;
-        float alpha = opacity * rt.animOpacity;
+        float own = rt.animOpacity;
         var group = o.GetComponent<CanvasGroup>();
-        if (group != null) alpha *= group.alpha;
-        if (alpha <= 0.002f) return;
+        if (group != null) own *= group.alpha;
+        if (opacity * own <= 0.002f) return;
         var m = parent.PreConcat(rt.LocalMatrix());
         var c = context.Canvas;
+        // A fading subtree is drawn into a layer, so that it fades as one picture instead of
+        // showing its overlapping parts through each other.
+        bool layered = own < 0.998f && o.Children.Count > 0;
+        float alpha = layered ? opacity : opacity * own;
+        if (layered)
+        {
+            using var layerPaint = new SKPaint { Color = SKColors.White.WithAlpha((byte)Math.Clamp(own * 255f, 0, 255)) };
+            c.SaveLayer(layerPaint);
+        }
         bool clipped = o.GetComponent<RectMask>() != null;
         c.Save();
         c.SetMatrix(m);
@@ -110,6 +119,7 @@ public sealed class SkiaRenderer : IDisposable
         if (!clipped) c.Restore();
         foreach (var child in o.Children) Visit(child, m, alpha, context);
         if (clipped) c.Restore();
+        if (layered) c.Restore();
     }
 
     internal void CompleteCaptures()

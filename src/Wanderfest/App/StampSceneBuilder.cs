@@ -10,7 +10,7 @@ namespace Wanderfest.App;
 /// <summary>Builds the rally scene "Stamp": header, point display, stamp sheet and the rally's pop-ups.</summary>
 public static class StampSceneBuilder
 {
-    private const float SheetX = 40, SheetY = 580, CellW = 300, CellH = 290;
+    private const float SheetX = 40, SheetY = 580, CellW = 300, CellH = 285;
 
     public static void Build(Scene scene)
     {
@@ -58,15 +58,15 @@ public static class StampSceneBuilder
         {
             int row = i / 3, col = i % 3;
             float rowLeft = row < 3 ? 50 : 200;
-            float x = rowLeft + col * CellW, y = 80 + row * CellH;
+            float x = rowLeft + col * CellW, y = 68 + row * CellH;
             int index = i;
             var cell = Img($"StampClick({i})", sheet, null, x, y, CellW, CellH, touchable: true);
             cell.color = Color.clear;
             ButtonOn(cell.gameObject, () => mode.StampClick(index)).pressedColor = Color.white;
-            var stamp = Img($"Stamps[{i}]", cell.gameObject, null, 60, 4, 180, 180);
+            var stamp = Img($"Stamps[{i}]", cell.gameObject, null, 66, 2, 168, 168);
             stamp.preserveAspect = true;
             mode.Stamps.Add(stamp);
-            var label = Label($"textStamps[{i}]", cell.gameObject, "", 5, 186, 290, 100, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.2f);
+            var label = Label($"textStamps[{i}]", cell.gameObject, "", 5, 170, 290, 115, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.22f);
             label.lineSpacing = 0.9f;
             mode.textStamps.Add(label);
         }
@@ -101,14 +101,17 @@ public static class StampSceneBuilder
             hint.gameObject.SetActive(false);
             mode.srcStampCharaObj.Add(chara.gameObject);
         }
-        mode.txtSpotName = Label("txtSpotName", card, "", 60, 430, 840, 110, 100, Ink, bold: true, scale: 0.5f);
-        mode.txtSpotInfo = Label("txtSpotInfo", card, "", 60, 540, 840, 50, 60, Teal, bold: true, scale: 0.5f);
-        var divider = Img("Divider", card, null, 100, 605, 760, 4);
+        var body = Node("Body", card, 60, 428, 840, 745);
+        var stack = body.AddComponent<VerticalLayout>();
+        stack.spacing = 18;
+        mode.txtSpotName = Label("txtSpotName", body, "", 0, 0, 840, 110, 100, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
+        mode.txtSpotInfo = Label("txtSpotInfo", body, "", 0, 0, 840, 50, 56, Teal, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
+        var divider = Img("Divider", body, null, 40, 0, 760, 4);
         divider.color = Ink.WithAlpha(0.15f);
-        mode.txtSpotAccess = Label("txtSpotAccess", card, "", 80, 625, 800, 290, 150, Ink, TextAnchor.UpperLeft, scale: 0.2f);
-        mode.txtSpotDescription = Label("txtSpotDescription", card, "", 80, 930, 800, 230, 80, Ink, TextAnchor.UpperLeft, scale: 0.4f);
-        PillButton("NodeClick", card, false, 250, 1170, 460, 110, "地図で見る", "Open map", mode.NodeClick);
-        mode.txtMapOpen = Label("txtMapOpen", card, "", 100, 1282, 760, 40, 28, Ink.WithAlpha(0.7f));
+        mode.txtSpotAccess = Label("txtSpotAccess", body, "", 20, 0, 800, 300, 150, Ink, TextAnchor.UpperLeft, scale: 0.19f);
+        mode.txtSpotDescription = Label("txtSpotDescription", body, "", 20, 0, 800, 200, 80, Ink, TextAnchor.UpperLeft, scale: 0.36f);
+        PillButton("NodeClick", card, false, 250, 1180, 460, 106, "地図で見る", "Open map", mode.NodeClick);
+        mode.txtMapOpen = Label("txtMapOpen", card, "", 100, 1290, 760, 40, 28, Ink.WithAlpha(0.7f));
         mode.Button_Search = PillButton("Button_Search", card, true, 160, 1335, 640, 140, "SEARCH", "SEARCH", mode.SearchClick,
             Picture("Pictures/Common/icon_search.png"));
         mode.Button_Photoflame = PillButton("Button_Photoflame", card, false, 160, 1335, 640, 140, "フォトフレーム", "PHOTO FRAME", mode.LoadScene);
@@ -122,7 +125,7 @@ public static class StampSceneBuilder
         mode.popAlert = pop;
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 140, 560, 800, 760).gameObject;
         mode.objFindAlert = Img("objFindAlert", card, Picture("Pictures/Common/icon_found.png"), 260, -150, 280, 280).gameObject;
-        mode.textAlert = Label("textAlert", card, "", 60, 150, 680, 300, 60, Ink, bold: true);
+        mode.textAlert = Label("textAlert", card, "", 40, 150, 720, 300, 54, Ink, bold: true);
         mode.ClosePopButton = PillButton("ClosePopButton", card, true, 160, 520, 480, 140, "閉じる", "Close", mode.AlertPopOff);
         mode.StoryButton = PillButton("StoryButton", card, true, 160, 520, 480, 140, "お話を聞く", "Talk", mode.AlertPopOff);
     }
