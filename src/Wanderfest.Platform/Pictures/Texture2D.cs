@@ -120,7 +120,29 @@ public class Texture2D : IDisposable
     }
 
     /// <summary>The picture for drawing; rebuilt after <see cref="Apply"/>.</summary>
-    internal SKImage Image => image ??= SKImage.FromBitmap(bitmap);
+    // Premultiplied once here: drawing the unpremultiplied pixels directly converts them on every draw.
+    internal SKImage Image => image ??= Premultiplied();
+
+    private SKImage Premultiplied()
+    {
+        // An opaque picture is marked so, which lets Skia copy it instead of blending it.
+        var alpha = IsOpaque() ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        using var premul = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKImageInfo.PlatformColorType, alpha));
+        using (var canvas = new SKCanvas(premul))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawBitmap(bitmap, 0, 0);
+        }
+        return SKImage.FromPixelCopy(premul.Info, premul.GetPixels(), premul.RowBytes);
+    }
+
+    private bool IsOpaque()
+    {
+        var bytes = bitmap.GetPixelSpan();
+        for (int i = 3; i < bytes.Length; i += 4)
+            if (bytes[i] != 255) return false;
+        return true;
+    }
 
     protected void Replace(SKBitmap fresh)
     {

@@ -55,7 +55,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             canvas?.Dispose();
             frame?.Dispose();
-            frame = new SKBitmap(new SKImageInfo(screen.width, screen.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            frame = new SKBitmap(new SKImageInfo(screen.width, screen.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
             canvas = new SKCanvas(frame);
         }
         var c = canvas!;

@@ -63,6 +63,11 @@ public sealed class Image : Graphic
             src.Right = src.Left + src.Width * f;
             dest.Right = dest.Left + dest.Width * f;
         }
+        // Drawn at its own size on whole pixels, a picture needs no filtering (the background, full-screen panels).
+        var m = context.Canvas.TotalMatrix;
+        if (m.ScaleX == 1 && m.ScaleY == 1 && m.SkewX == 0 && m.SkewY == 0 && Math.Abs(dest.Width - src.Width) < 0.01f
+            && Math.Abs(dest.Height - src.Height) < 0.01f)
+            sampling = new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None);
         context.Canvas.DrawImage(image, src, dest, sampling, paint);
     }
 }
