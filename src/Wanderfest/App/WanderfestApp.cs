@@ -1,6 +1,7 @@
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
+using Wanderfest.Shell;
 
 namespace Wanderfest.App;
 
@@ -21,6 +22,8 @@ public static class WanderfestApp
             Log = log,
         });
         SceneCatalog.RegisterAll(engine.Scenes);
+        // Until the title scene makes this decision at its start, the app makes it on launch.
+        LanguageDecision.Apply(engine);
         return engine;
     }
 

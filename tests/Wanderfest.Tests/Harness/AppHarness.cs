@@ -26,7 +26,6 @@ public sealed class AppHarness : IDisposable
         settings.FixDelaySeconds = 1f;
         device?.Invoke(settings);
         settings.Save(DataFolder);
-        if (language == "en") SeedPref(DataFolder, p => p.SetInt("English", 1));
         Session = new AppSession(DataFolder, WanderfestApp.FindAssetsFolder());
         Frames(1); // the scene's Start runs before its first Update
     }
