@@ -148,14 +148,16 @@ public sealed partial class ScriptRunner
     private void Tap(string name)
     {
         var target = FindVisible(name) ?? throw new ScriptFailureException($"tap {name}: no active, visible object of that name{Suggest(name)}");
+        // A finger would scroll the page first when the object lies outside its view.
+        target.GetComponentInParent<ScrollRect>()?.ScrollIntoView(target.rectTransform);
         Engine.Input.Tap(target.rectTransform.WorldCenter());
-        waitFrames = 1;
+        waitFrames = 2; // the finger goes down in one frame and up in the next
     }
 
     private void TapAt(float x, float y)
     {
         Engine.Input.Tap(new Vector2(x, y));
-        waitFrames = 1;
+        waitFrames = 2;
     }
 
     /// <summary>The topmost active object of that name whose drawing is not fully transparent.</summary>

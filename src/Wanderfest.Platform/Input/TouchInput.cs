@@ -17,6 +17,7 @@ public sealed class TouchInput
     private const float DragThreshold = 12f;
     private readonly Engine engine;
     private readonly Queue<RawEvent> queue = new();
+    private readonly Queue<RawEvent> deferred = new();
     private readonly Dictionary<int, Pointer> pointers = new();
     private readonly List<Touch> touches = new();
 
@@ -45,11 +46,14 @@ public sealed class TouchInput
         if (!string.IsNullOrEmpty(clipboard)) TypeText(clipboard);
     }
 
-    /// <summary>A whole tap (down and up) at a point in reference units.</summary>
+    /// <summary>
+    /// A whole tap at a point in reference units: down in the next frame, up in the one after,
+    /// as a finger does (a press and its release never fall in one frame).
+    /// </summary>
     public void Tap(Vector2 position)
     {
         TouchDown(0, position);
-        TouchUp(0, position);
+        deferred.Enqueue(new RawEvent(RawKind.Up, 0, position, null));
     }
 
     public void Focus(InputField? field)
@@ -77,6 +81,7 @@ public sealed class TouchInput
                 case RawKind.Enter: Focus(null); break;
             }
         }
+        while (deferred.Count > 0) queue.Enqueue(deferred.Dequeue());
     }
 
     private void SetTouch(int id, Vector2 position, TouchPhase phase)

@@ -48,6 +48,15 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnPointerDown(PointerEventData e) => velocity = 0;
 
+    /// <summary>Scrolls so that a descendant's centre is as near the middle of the view as the content allows.</summary>
+    public void ScrollIntoView(RectTransform target)
+    {
+        var view = viewport ?? rectTransform;
+        float viewCentre = view.WorldCenter().y;
+        Offset += target.WorldCenter().y - viewCentre;
+        velocity = 0;
+    }
+
     public void OnBeginDrag(PointerEventData e) => dragging = true;
 
     public void OnDrag(PointerEventData e)

@@ -8,6 +8,10 @@ public sealed class VerticalLayout : Behaviour
 {
     public float spacing { get; set; }
     public float paddingTop { get; set; }
+    public float paddingBottom { get; set; }
+
+    /// <summary>When set, the object's own height becomes the height of what it stacks (a scroll view's content).</summary>
+    public bool fitHeight { get; set; }
 
     protected internal override void Update() => Arrange();
 
@@ -29,6 +33,11 @@ public sealed class VerticalLayout : Behaviour
             var p = rt.localPosition;
             rt.localPosition = new Vector3(p.x, y + (rt.pivot.y * h), 0);
             y += h + (h > 0 ? spacing : 0);
+        }
+        if (fitHeight)
+        {
+            float height = y - rectTransform.rect.y + paddingBottom;
+            rectTransform.sizeDelta = new Vector2(rectTransform.sizeDelta.x, height - (rectTransform.anchorMax.y - rectTransform.anchorMin.y) * rectTransform.ParentRect().height);
         }
     }
 }

@@ -6,9 +6,11 @@ namespace Wanderfest.App;
 public static class SceneCatalog
 {
     public const string Stamp = "Stamp";
+    public const string ModeSelect = "ModeSelect";
 
     public static void RegisterAll(SceneRuntime scenes)
     {
         scenes.Register(Stamp, StampSceneBuilder.Build);
+        scenes.Register(ModeSelect, ModeSelectSceneBuilder.Build);
     }
 }

@@ -7,10 +7,14 @@ using static Wanderfest.App.Ui;
 
 namespace Wanderfest.App;
 
-/// <summary>Builds the rally scene "Stamp": header, point display, stamp sheet and the rally's pop-ups.</summary>
-public static class StampSceneBuilder
+/// <summary>
+/// Builds the rally scene "Stamp": a fixed header and bottom bar around a scrolling page with the
+/// point display, the two prizes and the stamp sheet; then the rally's pop-ups, the talk and the cards.
+/// </summary>
+public static partial class StampSceneBuilder
 {
-    private const float SheetX = 40, SheetY = 580, CellW = 300, CellH = 285;
+    private const float CellW = 300, CellH = 285;
+    private const float HeaderH = 300, BarY = 1770;
 
     public static void Build(Scene scene)
     {
@@ -20,40 +24,93 @@ public static class StampSceneBuilder
         var mode = canvas.AddComponent<SimpleMode>();
 
         Img("Background", canvas, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
+        var page = BuildScrollPage(canvas);
+        BuildPoints(page, mode);
+        BuildPrizes(page, mode);
+        BuildSheet(page, mode);
         BuildHeader(canvas, mode);
-        BuildPoints(canvas, mode);
-        BuildSheet(canvas, mode);
+        BuildBottomBar(canvas, mode);
+
         BuildSpotPopup(canvas, mode);
+        BuildExchange(canvas, mode);
+        BuildCheckExchange(canvas, mode);
+        BuildAreaMap(canvas, mode);
+        BuildStation(canvas, mode);
         BuildAlert(canvas, mode);
         BuildErrorAlert(canvas, mode);
         BuildSearching(canvas, mode);
-        LoadPictures(mode);
+        var story = BuildTalk(canvas, mode);
+        BuildCardPopup(canvas, mode);
+        LoadPictures(mode, story);
+    }
+
+    /// <summary>The scrolling middle of the screen; returns its content, laid out in reference units from its top.</summary>
+    private static GameObject BuildScrollPage(GameObject canvas)
+    {
+        var viewport = Node("Page", canvas, 0, HeaderH - 10, 1080, BarY - HeaderH + 10);
+        viewport.AddComponent<RectMask>();
+        var touch = viewport.AddComponent<Image>();
+        touch.color = Color.clear;
+        var content = new GameObject("PageContent", viewport);
+        var rt = content.rectTransform;
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = new Vector2(1, 0);
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.sizeDelta = new Vector2(0, 1900);
+        rt.anchoredPosition = Vector2.zero;
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.content = rt;
+        return content;
     }
 
     private static void BuildHeader(GameObject canvas, SimpleMode mode)
     {
-        var header = Img("Header", canvas, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
-        Localized(Label("txtHolder", header.gameObject, "", 620, 70, 420, 50, 30, Color.white, TextAnchor.MiddleRight, bold: true),
-            "仮免許証ホルダー", "LICENSE HOLDER");
-        mode.txtUser = Label("txtUser", header.gameObject, "", 560, 120, 480, 80, 54, Color.white, TextAnchor.MiddleRight, bold: true);
+        var header = Img("Header", canvas, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320).gameObject;
+        var holder = Img("ShowUserCardOn", header, null, 600, 40, 460, 190, touchable: true);
+        holder.color = Color.clear;
+        ButtonOn(holder.gameObject, mode.ShowUserCardOn);
+        mode.RawImage_Photo = Node("RawImage_Photo", holder.gameObject, 330, 30, 120, 120).AddComponent<RawImage>();
+        mode.RawImage_Photo.gameObject.SetActive(false);
+        mode.txtTitle = Label("txtTitle", holder.gameObject, "", 0, 22, 320, 60, 150, Color.white, TextAnchor.MiddleRight, bold: true, scale: 0.2f);
+        mode.txtUser = Label("txtUser", holder.gameObject, "", 0, 82, 320, 80, 54, Color.white, TextAnchor.MiddleRight, bold: true);
         Localized(mode.txtUser, "ゲスト", "Guest");
     }
 
-    private static void BuildPoints(GameObject canvas, SimpleMode mode)
+    private static void BuildPoints(GameObject page, SimpleMode mode)
     {
-        var collecting = Img("objPointSet[0]", canvas, Picture("Pictures/Stamp/point_panel.png"), 40, 335, 1000, 230).gameObject;
+        var collecting = Img("objPointSet[0]", page, Picture("Pictures/Stamp/point_panel.png"), 40, 30, 1000, 230).gameObject;
         mode.txtCountCard = Label("txtCountCard", collecting, "", 250, 60, 720, 110, 140, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
         mode.nowPoint = Label("nowPoint", collecting, "0", 500, 40, 140, 150, 96, Crimson, TextAnchor.MiddleCenter, bold: true);
-        var completeJp = Img("objPointSet[1]", canvas, Picture("Pictures/Stamp/point_complete_jp.png"), 40, 335, 1000, 230).gameObject;
-        var completeEn = Img("objPointSet[2]", canvas, Picture("Pictures/Stamp/point_complete_eng.png"), 40, 335, 1000, 230).gameObject;
+        var completeJp = Img("objPointSet[1]", page, Picture("Pictures/Stamp/point_complete_jp.png"), 40, 30, 1000, 230).gameObject;
+        var completeEn = Img("objPointSet[2]", page, Picture("Pictures/Stamp/point_complete_eng.png"), 40, 30, 1000, 230).gameObject;
         completeJp.SetActive(false);
         completeEn.SetActive(false);
         mode.objPointSet = new List<GameObject> { collecting, completeJp, completeEn };
     }
 
-    private static void BuildSheet(GameObject canvas, SimpleMode mode)
+    private static void BuildPrizes(GameObject page, SimpleMode mode)
     {
-        var sheet = Img("Sheet", canvas, Picture("Pictures/Stamp/sheet.png"), SheetX, SheetY, 1000, 1240).gameObject;
+        mode.txtOstrand = Label("txtOstrand", page, "", 40, 282, 1000, 56, 130, Ink, TextAnchor.MiddleCenter, bold: true, scale: 0.3f);
+        for (int n = 0; n < 2; n++)
+        {
+            int prize = n;
+            var card = Img($"ExchangeClick({n})", page, Picture("Pictures/Common/panel_card.png", CardBorder), 40 + n * 510, 345, 490, 250, touchable: true).gameObject;
+            ButtonOn(card, () => mode.ExchangeClick(prize));
+            Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 24, 35, 180, 180).preserveAspect = true;
+            var title = Label(n == 0 ? "txtGoods1Title_1" : "txtGoods2Title_1", card, "", 215, 30, 250, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
+            var name = Label(n == 0 ? "txtGoods1Name_1" : "txtGoods2Name_1", card, "", 215, 82, 250, 70, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.3f);
+            Label("Need", card, n == 0 ? "3" : "7", 215, 150, 70, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
+            var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 262, 160, 200, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
+            (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
+            (n == 0 ? mode.txtGoods1Name : mode.txtGoods2Name).Add(name);
+            if (n == 0) mode.txtPresent1 = obtained;
+            else mode.txtPresent2 = obtained;
+        }
+    }
+
+    private static void BuildSheet(GameObject page, SimpleMode mode)
+    {
+        var sheet = Img("Sheet", page, Picture("Pictures/Stamp/sheet.png"), 40, 625, 1000, 1240).gameObject;
         for (int i = 0; i < SpotTable.Count; i++)
         {
             int row = i / 3, col = i % 3;
@@ -72,6 +129,23 @@ public static class StampSceneBuilder
         }
     }
 
+    private static void BuildBottomBar(GameObject canvas, SimpleMode mode)
+    {
+        var bar = Img("BottomBar", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), -20, BarY - 6, 1120, 200).gameObject;
+        var buttons = new (string Name, string Ja, string En, Action Click)[]
+        {
+            ("ReturnTitle", "タイトルへ", "Title", mode.ReturnTitle),
+            ("AreaMapOn", "エリアマップ", "Area map", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsAreaMap.SetActive(true); }),
+            ("StationOn", "駅のご案内", "Stations", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsStation.SetActive(true); }),
+            ("MyLicense", "ライセンス", "My license", mode.ShowUserCardOn),
+        };
+        for (int i = 0; i < buttons.Length; i++)
+        {
+            var b = buttons[i];
+            PillButton(b.Name, bar, i == 0, 45 + i * 260, 30, 250, 110, b.Ja, b.En, b.Click).GetComponentInChildren<Text>()!.fontSize = 36;
+        }
+    }
+
     private static GameObject Popup(string name, GameObject canvas, float dimAlpha)
     {
         var pop = Fill(name, canvas);
@@ -80,81 +154,7 @@ public static class StampSceneBuilder
         return pop;
     }
 
-    private static void BuildSpotPopup(GameObject canvas, SimpleMode mode)
-    {
-        var pop = Popup("popMap", canvas, 0.55f);
-        mode.popMap = pop;
-        var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 60, 200, 960, 1500).gameObject;
-
-        mode.imgSpot = Img("imgSpot", card, null, 300, 50, 360, 360);
-        mode.imgSpot.preserveAspect = true;
-        mode.Image_Collection = Img("Image_Collection", card, Picture("Pictures/Common/icon_found.png"), 560, 40, 150, 150).gameObject;
-        mode.Image_point = Img("Image_point", card, null, 720, 250, 170, 170);
-        mode.Image_point.preserveAspect = true;
-        for (int i = 0; i < SpotTable.Count; i++)
-        {
-            var chara = Img($"srcStampCharaObj[{i}]", card, null, 70, 230, 190, 190, touchable: true);
-            chara.preserveAspect = true;
-            // The character card behind this button comes with the card pop-up.
-            chara.gameObject.AddComponent<Button>().targetGraphic = chara;
-            var hint = Label("Hint", chara.gameObject, "TAP!", 30, 160, 130, 44, 30, Crimson, bold: true);
-            hint.gameObject.SetActive(false);
-            mode.srcStampCharaObj.Add(chara.gameObject);
-        }
-        var body = Node("Body", card, 60, 428, 840, 745);
-        var stack = body.AddComponent<VerticalLayout>();
-        stack.spacing = 18;
-        mode.txtSpotName = Label("txtSpotName", body, "", 0, 0, 840, 110, 100, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
-        mode.txtSpotInfo = Label("txtSpotInfo", body, "", 0, 0, 840, 50, 56, Teal, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
-        var divider = Img("Divider", body, null, 40, 0, 760, 4);
-        divider.color = Ink.WithAlpha(0.15f);
-        mode.txtSpotAccess = Label("txtSpotAccess", body, "", 20, 0, 800, 300, 150, Ink, TextAnchor.UpperLeft, scale: 0.19f);
-        mode.txtSpotDescription = Label("txtSpotDescription", body, "", 20, 0, 800, 200, 80, Ink, TextAnchor.UpperLeft, scale: 0.36f);
-        PillButton("NodeClick", card, false, 250, 1180, 460, 106, "地図で見る", "Open map", mode.NodeClick);
-        mode.txtMapOpen = Label("txtMapOpen", card, "", 100, 1290, 760, 40, 28, Ink.WithAlpha(0.7f));
-        mode.Button_Search = PillButton("Button_Search", card, true, 160, 1335, 640, 140, "SEARCH", "SEARCH", mode.SearchClick,
-            Picture("Pictures/Common/icon_search.png"));
-        mode.Button_Photoflame = PillButton("Button_Photoflame", card, false, 160, 1335, 640, 140, "フォトフレーム", "PHOTO FRAME", mode.LoadScene);
-        var close = Img("MapPopOff", card, Picture("Pictures/Common/button_close.png"), 850, -30, 130, 130, touchable: true);
-        ButtonOn(close.gameObject, mode.MapPopOff);
-    }
-
-    private static void BuildAlert(GameObject canvas, SimpleMode mode)
-    {
-        var pop = Popup("popAlert", canvas, 0.5f);
-        mode.popAlert = pop;
-        var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 140, 560, 800, 760).gameObject;
-        mode.objFindAlert = Img("objFindAlert", card, Picture("Pictures/Common/icon_found.png"), 260, -150, 280, 280).gameObject;
-        mode.textAlert = Label("textAlert", card, "", 40, 150, 720, 300, 54, Ink, bold: true);
-        mode.ClosePopButton = PillButton("ClosePopButton", card, true, 160, 520, 480, 140, "閉じる", "Close", mode.AlertPopOff);
-        mode.StoryButton = PillButton("StoryButton", card, true, 160, 520, 480, 140, "お話を聞く", "Talk", mode.AlertPopOff);
-    }
-
-    private static void BuildErrorAlert(GameObject canvas, SimpleMode mode)
-    {
-        var pop = Popup("popAlertError", canvas, 0.5f);
-        mode.popAlertError = pop;
-        var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 100, 560, 880, 780).gameObject;
-        Img("Icon", card, Picture("Pictures/Common/icon_lost.png"), 300, -150, 280, 280);
-        mode.txtAttention = Label("txtAttention", card, "", 50, 150, 780, 340, 150, Ink, bold: true, scale: 0.32f);
-        mode.txtAttention.lineSpacing = 1.1f;
-        PillButton("ErrorAlertPopOff", card, true, 200, 540, 480, 140, "閉じる", "Close", mode.ErrorAlertPopOff);
-    }
-
-    private static void BuildSearching(GameObject canvas, SimpleMode mode)
-    {
-        var layer = Fill("serching", canvas);
-        Dim(layer, 0.45f);
-        var panel = Img("Panel", layer, Picture("Pictures/Common/panel_dark.png", CardBorder), 140, 780, 800, 360).gameObject;
-        var radar = Img("Radar", panel, Picture("Pictures/Common/radar.png"), 330, 40, 140, 140);
-        Spinner(radar.gameObject, 1.6f);
-        mode.searchText = Label("searchText", panel, "", 60, 200, 680, 110, 52, Color.white, bold: true);
-        Localized(mode.searchText, "スポットを探しています", "Searching");
-        layer.SetActive(false);
-        mode.serching = layer;
-    }
-
-    private static void LoadPictures(SimpleMode mode)
+    private static void LoadPictures(SimpleMode mode, StoryManager story)
     {
         for (int i = 0; i < SpotTable.Count; i++)
         {
@@ -168,9 +168,23 @@ public static class StampSceneBuilder
             mode.srcStampCharaOn_ENG.Add(charaOn);
             mode.srcStampCharaOff.Add(charaOff);
             mode.srcStampCharaOff_ENG.Add(charaOff);
-            mode.srcSpot.Add(Picture($"Pictures/Stamp/stamp_off_{n}.png"));
+            mode.srcSpot.Add(Picture($"Pictures/Stamp/spot_{n}.png"));
+            mode.srcGetCard_JP.Add(Picture($"Pictures/Stamp/card_{n}_jp.png"));
+            mode.srcGetCard_ENG.Add(Picture($"Pictures/Stamp/card_{n}_eng.png"));
         }
         mode.Point_1pt = Picture("Pictures/Stamp/badge_1pt.png");
         mode.Point_2pt = Picture("Pictures/Stamp/badge_2pt.png");
+        mode.srcGoods = new List<Sprite?> { Picture("Pictures/Stamp/goods_0.png"), Picture("Pictures/Stamp/goods_1.png") };
+        foreach (var chara in story.CharaDatas)
+        {
+            string n = chara.CharaID == Content.EventContent.MentorId ? "ostrand" : chara.CharaID.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+            chara.CharaNameImage_JP = Picture($"Pictures/Stamp/nameplate_{n}_jp.png");
+            chara.CharaNameImage_ENG = Picture($"Pictures/Stamp/nameplate_{n}_eng.png");
+            if (chara.CharaID < SpotTable.Count)
+            {
+                chara.CharaCardImage_JP = mode.srcGetCard_JP[chara.CharaID];
+                chara.CharaCardImage_ENG = mode.srcGetCard_ENG[chara.CharaID];
+            }
+        }
     }
 }

@@ -133,8 +133,10 @@ public static class Ui
             Opacity = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.2f, 0)),
             Scale = new AnimationCurve(new Keyframe(0, 1f), new Keyframe(0.2f, 0.9f)) { Ease = Ease.InQuad },
         };
+        var stay = new AnimationClip("Stay", 1f) { Opacity = new AnimationCurve(new Keyframe(0, 1)), Scale = new AnimationCurve(new Keyframe(0, 1)) };
         var animator = popup.AddComponent<Animator>();
-        animator.runtimeAnimatorController = AnimatorController.Panel(on, off);
+        // Once opened the pop-up rests in "Stay", so that "On" only lasts while it opens.
+        animator.runtimeAnimatorController = AnimatorController.Panel(on, off).State("Stay", stay).OnExitTime("On", 1f, "Stay");
         return animator;
     }
 

@@ -56,6 +56,10 @@ public sealed partial class SimpleMode : Behaviour
     public GameObject? Image_Collection { get; set; }
     public Text? txtMapOpen { get; set; }
     public Text? txtUser { get; set; }
+    public Text? txtTitle { get; set; }
+    public Text? txtOstrand { get; set; }
+    public Text? txtPresent1 { get; set; }
+    public Text? txtPresent2 { get; set; }
     public List<localize> LocalizeImage { get; set; } = new();
 
     // Scene settings.
@@ -98,16 +102,24 @@ public sealed partial class SimpleMode : Behaviour
         StartCoroutine(LocationPermissionCheck());
         LoadLanguageTables();
         if (Prefs.HasKey(StoredKeys.CreateCard) && txtUser != null) txtUser.text = Prefs.GetString(StoredKeys.UserName);
+        LoadScreenPhoto();
         var screen = Engine.Devices.Screen;
         if (screen.orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown
             or ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight)
             screen.orientation = ScreenOrientation.Portrait;
         StampImageUpdate();
         PointUpdate();
+        popExchange.SetActive(false);
         popAlert.SetActive(false);
         popAlertError.SetActive(false);
         popMap.SetActive(false);
         flagReturn = true;
+        SwipeFlg = true;
+        if (Prefs.HasKey(StoredKeys.ToExchange))
+        {
+            ExchangeClick(Prefs.GetInt(StoredKeys.ToExchange));
+            Prefs.DeleteKey(StoredKeys.ToExchange);
+        }
     }
 
     private void LoadLanguageTables()
@@ -125,6 +137,17 @@ public sealed partial class SimpleMode : Behaviour
         if (maxDistance.Count == 0) maxDistance = content.Spots.Select(s => s.maxDistanceKm).ToList();
         englishSpotNames = content.Spots.Select(s => s.In(true).name).ToList();
 
+        SetCaption(txtTitle, english, "Provisional Hero \nLicense Holder", 100, "仮免許証ホルダー", 150);
+        if (txtTitle != null) txtTitle.lineSpacing = english ? 0.7f : 1f;
+        SetCaption(txtOstrand, english, content.RallyIn(true).ostrand, 110, content.RallyIn(false).ostrand, 130);
+        foreach (var t in new[] { txtPresent1, txtPresent2 }) SetCaption(t, english, "pt Obtained", 80, "pt 獲得", 110);
+        for (int i = 0; i < textAreaMap.Count; i++)
+        {
+            textAreaMap[i].text = At(spotTextName, i) ?? "";
+            textAreaMap[i].fontSize = english ? 18 : 25;
+            textAreaMap[i].lineSpacing = english ? 0.5f : 0.6f;
+        }
+        LoadExchangeTables(english);
         if (txtMapOpen != null) txtMapOpen.text = english ? "*Maps app will activate." : "※Mapアプリが起動します。";
         if (txtCountCard != null)
         {
@@ -157,16 +180,28 @@ public sealed partial class SimpleMode : Behaviour
 
     protected override void Update()
     {
+        ExchangeStep();
         if (popAlert.activeSelf) altState = StateOf(popAlert);
         if (popAlertError.activeSelf) altState = StateOf(popAlertError);
         if (popMap.activeSelf) mapState = StateOf(popMap);
+        if (popCheckExchange.activeSelf) checkState = StateOf(popCheckExchange);
+        if (cvsAreaMap.activeSelf) cvsAreaMapState = StateOf(cvsAreaMap);
+        if (cvsStation.activeSelf) cvsStationState = StateOf(cvsStation);
+        if (cvsCard.activeSelf) cvsCardState = StateOf(cvsCard);
 
+        if (excState.IsName("On")) sclExchange.verticalNormalizedPosition = 1;
+
+        if (Closed(excState)) popExchange.SetActive(false);
         if (Closed(altState))
         {
             popAlert.SetActive(false);
             popAlertError.SetActive(false);
         }
         if (Closed(mapState)) popMap.SetActive(false);
+        if (Closed(checkState)) popCheckExchange.SetActive(false);
+        if (Closed(cvsAreaMapState)) cvsAreaMap.SetActive(false);
+        if (Closed(cvsStationState)) cvsStation.SetActive(false);
+        if (Closed(cvsCardState)) cvsCard.SetActive(false);
     }
 
     private static AnimatorStateInfo StateOf(GameObject pop) =>

@@ -67,13 +67,20 @@ public sealed class AppHarness : IDisposable
 
     public string TextOf(string name) => Find(name).GetComponentInChildren<Wanderfest.Platform.UI.Text>()?.text ?? throw new InvalidOperationException($"{name} has no text");
 
-    /// <summary>Taps an object's centre through the touch pipeline and lets one frame run.</summary>
+    /// <summary>Taps an object's centre through the touch pipeline: down in one frame, up in the next.</summary>
     public void Tap(string name)
     {
         var target = Find(name);
         if (!target.activeInHierarchy) throw new InvalidOperationException($"{name} is not active");
-        Engine.Input.Tap(target.rectTransform.WorldCenter());
-        Frames(1);
+        // As a visitor would, scroll the page until the object is in view.
+        target.GetComponentInParent<Wanderfest.Platform.UI.ScrollRect>()?.ScrollIntoView(target.rectTransform);
+        TapAt(target.rectTransform.WorldCenter());
+    }
+
+    public void TapAt(Vector2 point)
+    {
+        Engine.Input.Tap(point);
+        Frames(2);
     }
 
     /// <summary>Puts the phone at a spot's test point, optionally some metres north of it.</summary>
@@ -97,6 +104,18 @@ public sealed class AppHarness : IDisposable
         Wait(0.4f);
         Tap("Button_Search");
         Wait(waitSeconds);
+    }
+
+    /// <summary>Taps through the talk that is playing until its card appears; returns the number of taps.</summary>
+    public int TapThroughTalk(int maxTaps = 30)
+    {
+        for (int taps = 1; taps <= maxTaps; taps++)
+        {
+            TapAt(new Vector2(540, 900));
+            Wait(0.2f);
+            if (IsActive("GetCard_UI")) return taps;
+        }
+        throw new InvalidOperationException("the talk did not end");
     }
 
     public void Restart() => Session.Restart();

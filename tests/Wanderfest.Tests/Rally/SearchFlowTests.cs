@@ -149,8 +149,11 @@ public sealed class SearchFlowTests
             app.SearchAt(i);
             Assert.True(app.Prefs.HasKey("Spot" + i), $"spot {i} was not stamped");
             app.Tap("StoryButton");
-            app.Wait(0.5f);
+            app.Wait(0.3f);
             Assert.False(app.IsActive("popAlert"));
+            app.TapThroughTalk();
+            app.Tap("CloseCard");
+            app.Wait(0.3f);
             app.Tap("MapPopOff");
             app.Wait(0.5f);
         }
@@ -160,5 +163,6 @@ public sealed class SearchFlowTests
         Assert.False(app.IsActive("objPointSet[0]"));
         Assert.Contains(app.Devices.Analytics.Events, e => e.Name == "Spot Complete" && e.Parameters["Spot Complete"] == "Set");
         Assert.False(app.Prefs.HasKey("Spot01"));
+        for (int i = 0; i < SpotTable.Count; i++) Assert.Equal(i, app.Prefs.GetInt(Wanderfest.Shell.StoredKeys.Characters[i]));
     }
 }

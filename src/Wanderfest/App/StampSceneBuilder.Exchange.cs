@@ -1,0 +1,102 @@
+using Wanderfest.Platform;
+using Wanderfest.Platform.Text;
+using Wanderfest.Platform.UI;
+using Wanderfest.Rally;
+using static Wanderfest.App.Ui;
+
+namespace Wanderfest.App;
+
+public static partial class StampSceneBuilder
+{
+    private static void BuildExchange(GameObject canvas, SimpleMode mode)
+    {
+        var pop = Popup("popExchange", canvas, 0.55f);
+        mode.popExchange = pop;
+        var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 50, 130, 980, 1660).gameObject;
+        Img("Header", card, Picture("Pictures/Stamp/exchange_header.png"), 10, 20, 960, 220).preserveAspect = true;
+        mode.txtExchangePage = Label("txtExchangePage", card, "", 140, 150, 700, 80, 200, Ink, bold: true, scale: 0.3f);
+
+        var viewport = Node("sclExchange", card, 40, 250, 900, 1360);
+        viewport.AddComponent<RectMask>();
+        viewport.AddComponent<Image>().color = Color.clear;
+        var content = new GameObject("Content", viewport);
+        var crt = content.rectTransform;
+        crt.anchorMin = Vector2.zero;
+        crt.anchorMax = new Vector2(1, 0);
+        crt.pivot = new Vector2(0.5f, 0);
+        crt.sizeDelta = new Vector2(0, 1360);
+        var contentStack = content.AddComponent<VerticalLayout>();
+        contentStack.fitHeight = true;
+        contentStack.paddingBottom = 40;
+        mode.sclExchange = viewport.AddComponent<ScrollRect>();
+        mode.sclExchange.content = crt;
+
+        mode.pageDescription = Page("pageDescription", content);
+        for (int n = 0; n < 2; n++)
+        {
+            var heading = Node($"srcGoodsBtn[{n}]", mode.pageDescription, 0, 0, 900, 130);
+            var title = Label(n == 0 ? "txtGoods1Title_2" : "txtGoods2Title_2", heading, "", 0, 0, 900, 60, 150, Crimson, bold: true, scale: 0.3f);
+            var name = Label(n == 0 ? "txtGoods1Name_2" : "txtGoods2Name_2", heading, "", 0, 62, 900, 60, 100, Ink, bold: true, scale: 0.4f);
+            (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
+            (n == 0 ? mode.txtGoods1Name : mode.txtGoods2Name).Add(name);
+            mode.srcGoodsBtn.Add(heading);
+        }
+        mode.imgGoods = Img("imgGoods", mode.pageDescription, null, 230, 0, 440, 440);
+        mode.imgGoods.preserveAspect = true;
+        mode.textName = Label("textName", mode.pageDescription, "", 0, 0, 900, 60, 110, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.4f);
+        mode.textExcPoint = Label("textExcPoint", mode.pageDescription, "", 0, 0, 900, 60, 110, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.35f);
+        mode.textExchange = Label("textExchange", mode.pageDescription, "", 20, 0, 860, 60, 36, Ink, TextAnchor.UpperCenter);
+        mode.objExchangeLine = Img("objExchangeLine", mode.pageDescription, null, 60, 0, 780, 4).gameObject;
+        mode.objExchangeLine.GetComponent<Image>()!.color = Ink.WithAlpha(0.15f);
+        mode.txtStaff = Label("txtStaff", mode.pageDescription, "", 20, 0, 860, 60, 34, Ink, TextAnchor.UpperCenter, bold: true);
+        mode.objStaffButtonParent = Node("objStaffButtonParent", mode.pageDescription, 130, 0, 640, 180);
+        // The greyed picture lies under the live one and shows when the staff button's picture is disabled.
+        Img("StaffOff", mode.objStaffButtonParent, Picture("Pictures/Stamp/button_staff_off.png"), 0, 0, 640, 180);
+        mode.imgStaffButon = Img("imgStaffButon", mode.objStaffButtonParent, Picture("Pictures/Stamp/button_staff.png"), 0, 0, 640, 180, touchable: true);
+        mode.btnStaff = ButtonOn(mode.imgStaffButon.gameObject, mode.CheckCoupon);
+        mode.imgStaffButon.gameObject.name = "btnStaff";
+        mode.txtExchangeAlertSub = Label("txtExchangeAlertSub", mode.pageDescription, "", 20, 0, 860, 60, 32, Ink, TextAnchor.UpperCenter);
+        mode.textExchangeDescription_1 = Label("textExchangeDescription_1", mode.pageDescription, "", 30, 0, 840, 60, 34, Ink, TextAnchor.UpperLeft);
+        mode.textExchangeDescription_2 = Label("textExchangeDescription_2", mode.pageDescription, "", 30, 0, 840, 60, 30, Ink.WithAlpha(0.85f), TextAnchor.UpperLeft);
+        mode.txtGoodsExcuse = Label("txtGoodsExcuse", mode.pageDescription, "", 30, 0, 840, 60, 85, Ink.WithAlpha(0.75f), TextAnchor.UpperLeft, scale: 0.35f);
+
+        mode.pageUseCoupon = Page("pageUseCoupon", content);
+        Img("Done", mode.pageUseCoupon, Picture("Pictures/Common/icon_found.png"), 310, 0, 280, 280);
+        mode.textExcInfo = Label("textExcInfo", mode.pageUseCoupon, "", 20, 0, 860, 60, 46, Ink, TextAnchor.UpperCenter, bold: true);
+        mode.pageUseCoupon.SetActive(false);
+
+        var swipe = Node("Swipe", card, 340, 1560, 300, 80);
+        var swipeText = Label("SwipeText", swipe, "", 0, 0, 300, 60, 30, Teal, bold: true);
+        Localized(swipeText, "▼ スクロール", "▼ Scroll");
+        mode.Swipe = swipe;
+        var close = Img("ExchangePopOff", card, Picture("Pictures/Common/button_close.png"), 870, -30, 130, 130, touchable: true);
+        ButtonOn(close.gameObject, mode.ExchangePopOff);
+    }
+
+    private static GameObject Page(string name, GameObject content)
+    {
+        var page = new GameObject(name, content);
+        var rt = page.rectTransform;
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = new Vector2(1, 0);
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.sizeDelta = new Vector2(0, 100);
+        var stack = page.AddComponent<VerticalLayout>();
+        stack.spacing = 22;
+        stack.fitHeight = true;
+        stack.paddingTop = 10;
+        return page;
+    }
+
+    private static void BuildCheckExchange(GameObject canvas, SimpleMode mode)
+    {
+        var pop = Popup("popCheckExchange", canvas, 0.6f);
+        mode.popCheckExchange = pop;
+        var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 100, 600, 880, 720).gameObject;
+        mode.txtExchangeTitle = Label("txtExchangeTitle", card, "", 40, 70, 800, 170, 130, Ink, bold: true, scale: 0.4f);
+        mode.txtExchangeCheck = Label("txtExchangeCheck", card, "", 60, 250, 760, 190, 36, Crimson, bold: true);
+        PillButton("CheckCouponClose", card, false, 50, 480, 380, 140, "キャンセル", "Cancel", mode.CheckCouponClose);
+        PillButton("UseCoupon", card, true, 450, 480, 380, 140, "交換する", "Exchange", mode.UseCoupon);
+        pop.SetActive(false);
+    }
+}

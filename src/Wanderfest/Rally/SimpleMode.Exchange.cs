@@ -1,0 +1,208 @@
+using System.Globalization;
+using Wanderfest.Platform;
+using Wanderfest.Platform.UI;
+using Wanderfest.Shell;
+
+namespace Wanderfest.Rally;
+
+public sealed partial class SimpleMode
+{
+    private static readonly string[] GoodsKeys = { StoredKeys.Goods3pt, StoredKeys.Goods7pt };
+    private static readonly int[] GoodsPoints = { 3, 7 };
+    private static readonly string[] QuantityEnglish = { "[First 10,000 Participants \nto Complete the Rally]", "[First 5,000 Participants \nto Complete the Rally]" };
+    private static readonly string[] QuantityJapanese = { "【先着10,000名】", "【先着5,000名】" };
+
+    // Scene references: the exchange pop-up.
+    public GameObject popExchange { get; set; } = null!;
+    public GameObject pageDescription { get; set; } = null!;
+    public GameObject pageUseCoupon { get; set; } = null!;
+    public ScrollRect sclExchange { get; set; } = null!;
+    public Image imgGoods { get; set; } = null!;
+    public List<Sprite?> srcGoods { get; set; } = new();
+    public List<GameObject> srcGoodsBtn { get; set; } = new();
+    public Text textName { get; set; } = null!;
+    public Text textExcPoint { get; set; } = null!;
+    public Text textExchange { get; set; } = null!;
+    public Text textExchangeDescription_1 { get; set; } = null!;
+    public Text textExchangeDescription_2 { get; set; } = null!;
+    public Text txtStaff { get; set; } = null!;
+    public GameObject objStaffButtonParent { get; set; } = null!;
+    public GameObject objExchangeLine { get; set; } = null!;
+    public Button btnStaff { get; set; } = null!;
+    public Image imgStaffButon { get; set; } = null!;
+    public Text txtExchangeAlertSub { get; set; } = null!;
+    public GameObject popCheckExchange { get; set; } = null!;
+    public Text textExcInfo { get; set; } = null!;
+    public GameObject? Swipe { get; set; }
+
+    // Exchange captions.
+    public Text? txtExchangePage { get; set; }
+    public List<Text> txtGoods1Title { get; set; } = new();
+    public List<Text> txtGoods2Title { get; set; } = new();
+    public List<Text> txtGoods1Name { get; set; } = new();
+    public List<Text> txtGoods2Name { get; set; } = new();
+    public Text? txtExchangeTitle { get; set; }
+    public Text? txtExchangeCheck { get; set; }
+    public Text? txtGoodsExcuse { get; set; }
+
+    // Exchange texts loaded by language.
+    public List<string> nameGoods { get; private set; } = new();
+    public string ExchangeAttention { get; private set; } = "";
+    public string ExchangeMessage { get; private set; } = "";
+    public string ExchangeText_1 { get; private set; } = "";
+    public string ExchangeText_2 { get; private set; } = "";
+    public string ExchangeAlertSub { get; private set; } = "";
+    private List<string> staffCaution = new();
+
+    public int numExhange { get; private set; }
+    public bool SwipeFlg { get; private set; } = true;
+    private AnimatorStateInfo excState;
+    private AnimatorStateInfo checkState;
+
+    private void LoadExchangeTables(bool english)
+    {
+        var content = Content.EventContent.Current;
+        var texts = content.RallyIn(english);
+        nameGoods = content.Prizes.Select(p => (english ? p.en : p.ja)?.name ?? "").ToList();
+        ExchangeAttention = texts.ExchangeAttention;
+        ExchangeMessage = texts.ExchangeMessage;
+        ExchangeText_1 = texts.ExchangeText_1;
+        ExchangeText_2 = texts.ExchangeText_2;
+        ExchangeAlertSub = texts.ExchangeAlertSub;
+        staffCaution = texts.staffCaution;
+
+        SetCaption(txtExchangePage, english, "Prize Exchange", 150, "景品交換", 200);
+        foreach (var t in txtGoods1Title) SetCaption(t, english, "Prize 1", 150, "景品1", 150);
+        foreach (var t in txtGoods2Title) SetCaption(t, english, "Prize 2", 150, "景品2", 150);
+        foreach (var t in txtGoods1Name) SetCaption(t, english, At(nameGoods, 0) ?? "", 85, At(nameGoods, 0) ?? "", 100);
+        foreach (var t in txtGoods2Name) SetCaption(t, english, At(nameGoods, 1) ?? "", 85, At(nameGoods, 1) ?? "", 100);
+        SetCaption(txtExchangeTitle, english, "Are you sure you \nwant to exchange?", 100, "本当に交換しますか？", 130);
+        if (txtExchangeCheck != null) txtExchangeCheck.text = texts.exchangeCheck;
+        SetCaption(txtGoodsExcuse, english, "*Each of the original goods are exchanged on a first-come-first-served basis \n(While supplies last).", 75,
+            "※各グッズの交換は先着順です\n（なくなり次第、配布終了）", 85);
+    }
+
+    private static void SetCaption(Text? label, bool english, string en, int enSize, string ja, int jaSize)
+    {
+        if (label == null) return;
+        label.text = english ? en : ja;
+        label.fontSize = english ? enSize : jaSize;
+    }
+
+    /// <summary>Opens the exchange pop-up on the description page of prize <paramref name="num"/>.</summary>
+    public void ExchangeClick(int num)
+    {
+        int points = Prefs.GetInt(StoredKeys.Point);
+        Log.Info("Point: " + points.ToString(CultureInfo.InvariantCulture));
+        if (!pageDescription.activeSelf) pageDescription.SetActive(true);
+        if (pageUseCoupon.activeSelf) pageUseCoupon.SetActive(false);
+        imgGoods.sprite = At(srcGoods, num);
+        textExchangeDescription_1.text = ExchangeText_1;
+        textExchangeDescription_2.text = ExchangeText_2;
+        if (num is 0 or 1)
+        {
+            bool english = English;
+            string key = GoodsKeys[num];
+            int need = GoodsPoints[num];
+            textName.text = At(nameGoods, num) ?? "";
+            for (int i = 0; i < srcGoodsBtn.Count; i++) srcGoodsBtn[i].SetActive(i == num);
+            textExcPoint.text = english ? QuantityEnglish[num] : QuantityJapanese[num];
+            textExcPoint.fontSize = english ? 70 : 110;
+            textName.fontSize = english ? 100 : 110;
+            bool received = Prefs.HasKey(key);
+            textExchange.text = received ? ExchangeMessage : ExchangeAttention;
+            numExhange = num;
+            int shortfall;
+            if (points >= need)
+            {
+                btnStaff.interactable = !received;
+                imgStaffButon.enabled = !received;
+                shortfall = 0;
+            }
+            else
+            {
+                btnStaff.interactable = false;
+                imgStaffButon.enabled = false;
+                shortfall = need - points;
+            }
+            if (received)
+            {
+                txtStaff.gameObject.SetActive(false);
+                objStaffButtonParent.SetActive(false);
+                objExchangeLine.SetActive(false);
+                txtExchangeAlertSub.gameObject.SetActive(false);
+            }
+            else
+            {
+                if (!txtStaff.gameObject.activeSelf) txtStaff.gameObject.SetActive(true);
+                if (!objStaffButtonParent.activeSelf) objStaffButtonParent.SetActive(true);
+                if (!objExchangeLine.activeSelf) objExchangeLine.SetActive(true);
+                txtStaff.text = "<color=red>\n" + (At(staffCaution, num) ?? "") + "</color>";
+                if (shortfall > 0)
+                    txtExchangeAlertSub.text = english ? "\n\n<color=red>Not enough points.</color>" : "\n\n<color=red>ポイントが不足しています。</color>";
+                else
+                {
+                    txtExchangeAlertSub.gameObject.SetActive(false);
+                    txtExchangeAlertSub.text = ExchangeAlertSub;
+                }
+            }
+        }
+        else numExhange = num;
+        popExchange.SetActive(true);
+        sclExchange.verticalNormalizedPosition = 1;
+    }
+
+    public void ExchangePopOff()
+    {
+        popExchange.GetComponent<Animator>()?.SetTrigger("Off");
+        SoundManager.Instance.PlaySE("se_cancel");
+    }
+
+    public void CheckCoupon()
+    {
+        SoundManager.Instance.PlaySE("se_decision");
+        popCheckExchange.SetActive(true);
+    }
+
+    public void CheckCouponClose()
+    {
+        SoundManager.Instance.PlaySE("se_cancel");
+        popCheckExchange.GetComponent<Animator>()?.SetTrigger("Off");
+    }
+
+    /// <summary>The staff confirmed the hand-over: record it for good and show the exchange record.</summary>
+    public void UseCoupon()
+    {
+        popCheckExchange.GetComponent<Animator>()?.SetTrigger("Off");
+        pageDescription.SetActive(false);
+        if (numExhange == 1) Prefs.SetInt(StoredKeys.Goods7pt, 1);
+        else if (numExhange == 0) Prefs.SetInt(StoredKeys.Goods3pt, 1);
+        Prefs.Save();
+        var now = Engine.Devices.Clock.Now;
+        string prize = At(nameGoods, numExhange) ?? "";
+        textExcInfo.text = English
+            ? string.Create(CultureInfo.InvariantCulture, $"Points exchanged for\n{prize}\nat {now.Hour}:{now.Minute}:{now.Second} on {now.Month}/{now.Day}/{now.Year}.")
+            : prize + "\nを引き換えました。\n\n" + now.ToString(CultureInfo.GetCultureInfo("ja-JP"));
+        Engine.Devices.Analytics.CustomEvent("Exchange Goods", new Dictionary<string, object> { [numExhange == 0 ? "3pt Exchange" : "7pt Exchange"] = "Set" });
+        SoundManager.Instance.PlaySE("se_impact");
+        pageUseCoupon.SetActive(true);
+    }
+
+    /// <summary>Per frame: the exchange pop-up's scroll hint and its hold at the top while it opens.</summary>
+    private void ExchangeStep()
+    {
+        if (!popExchange.activeSelf) return;
+        excState = StateOf(popExchange);
+        float p = sclExchange.verticalNormalizedPosition;
+        if (p <= 0.05f && SwipeFlg)
+        {
+            Swipe?.SetActive(false);
+            SwipeFlg = false;
+        }
+        else if (p >= 0.05f && !SwipeFlg)
+        {
+            Swipe?.SetActive(true);
+            SwipeFlg = true;
+        }
+    }
+}
