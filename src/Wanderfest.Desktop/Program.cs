@@ -82,7 +82,8 @@ public static class Program
             runner.BeforeFrame();
             return !(runner.Finished && runner.QuitRequested);
         });
-        return runner?.ExitCode ?? code;
+        // A window that could not open fails the run even when a script was given.
+        return code != 0 ? code : runner?.ExitCode ?? 0;
     }
 
     private static void ReportFirstFrame(AppSession session)

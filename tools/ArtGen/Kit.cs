@@ -327,25 +327,43 @@ internal static class Deco
 internal static class Fonts
 {
     private const string SystemBold = "/usr/share/fonts/opentype/noto/NotoSansCJK-Bold.ttc";
+    private const string SystemRegular = "/usr/share/fonts/opentype/noto/NotoSansCJK-Regular.ttc";
     private static SKTypeface? _bundled;
     private static SKTypeface? _system;
+    private static SKTypeface? _bundledRegular;
+    private static SKTypeface? _systemRegular;
 
     public static void Init(string repoRoot)
     {
         string bundled = Path.Combine(repoRoot, "assets", "fonts", "NotoSansCJKjp-Wanderfest-Bold.otf");
         if (File.Exists(bundled)) _bundled = SKTypeface.FromFile(bundled);
-        if (File.Exists(SystemBold))
-        {
-            for (int i = 0; i < 8 && _system is null; i++)
-            {
-                var tf = SKTypeface.FromFile(SystemBold, i);
-                if (tf is null) break;
-                if (tf.FamilyName.EndsWith("JP", StringComparison.Ordinal)) _system = tf; else tf.Dispose();
-            }
-        }
+        string bundledRegular = Path.Combine(repoRoot, "assets", "fonts", "NotoSansCJKjp-Wanderfest-Regular.otf");
+        if (File.Exists(bundledRegular)) _bundledRegular = SKTypeface.FromFile(bundledRegular);
+        _system = SystemJp(SystemBold);
+        _systemRegular = SystemJp(SystemRegular);
         if (_bundled is null && _system is null)
             throw new InvalidOperationException(
                 $"No lettering font: add assets/fonts/NotoSansCJKjp-Wanderfest-Bold.otf or install fonts-noto-cjk ({SystemBold}).");
+    }
+
+    private static SKTypeface? SystemJp(string collection)
+    {
+        if (!File.Exists(collection)) return null;
+        for (int i = 0; i < 8; i++)
+        {
+            var tf = SKTypeface.FromFile(collection, i);
+            if (tf is null) break;
+            if (tf.FamilyName.EndsWith("JP", StringComparison.Ordinal)) return tf;
+            tf.Dispose();
+        }
+        return null;
+    }
+
+    /// <summary>The Regular weight, for secondary lines (station lines, fine print); falls back to Bold.</summary>
+    public static SKTypeface RegularFor(string text)
+    {
+        if (_bundledRegular is not null && Covers(_bundledRegular, text)) return _bundledRegular;
+        return _systemRegular ?? For(text);
     }
 
     public static string Describe() =>
@@ -443,5 +461,251 @@ internal static class Lettering
     {
         var e = System.Globalization.StringInfo.GetTextElementEnumerator(text);
         while (e.MoveNext()) yield return (string)e.Current;
+    }
+}
+
+/// <summary>Path building shorthands shared by the picture families (each returns a new path the caller owns).</summary>
+internal static class Geo
+{
+    public static SKPath Poly(params float[] xy)
+    {
+        var p = new SKPath();
+        p.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
+        p.Close();
+        return p;
+    }
+
+    public static SKPath Line(params float[] xy)
+    {
+        var p = new SKPath();
+        p.MoveTo(xy[0], xy[1]);
+        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
+        return p;
+    }
+
+    public static SKPath Oval(float x, float y, float rx, float ry)
+    {
+        var p = new SKPath();
+        p.AddOval(new SKRect(x - rx, y - ry, x + rx, y + ry));
+        return p;
+    }
+
+    public static SKPath Rect(float x0, float y0, float x1, float y1, float r = 0)
+    {
+        var p = new SKPath();
+        if (r > 0) p.AddRoundRect(new SKRect(x0, y0, x1, y1), r, r); else p.AddRect(new SKRect(x0, y0, x1, y1));
+        return p;
+    }
+
+    /// <summary>Corners softened by <paramref name="r"/>; disposes the input.</summary>
+    public static SKPath Rounded(SKPath p, float r)
+    {
+        using var fx = SKPathEffect.CreateCorner(r);
+        using var paint = new SKPaint { PathEffect = fx };
+        var outp = new SKPath();
+        paint.GetFillPath(p, outp);
+        p.Dispose();
+        return outp;
+    }
+
+    /// <summary>A centre line turned into a filled band of <paramref name="width"/>; disposes the input.</summary>
+    public static SKPath Tube(SKPath centre, float width, bool round = true)
+    {
+        using var paint = P.Stroke(SKColors.Black, width, round);
+        using var outp = new SKPath();
+        paint.GetFillPath(centre, outp);
+        centre.Dispose();
+        return outp.Simplify() ?? new SKPath(outp);
+    }
+
+    /// <summary>Union of the parts; disposes them.</summary>
+    public static SKPath Union(params SKPath[] parts)
+    {
+        var acc = new SKPath(parts[0]);
+        for (int i = 1; i < parts.Length; i++)
+        {
+            var next = acc.Op(parts[i], SKPathOp.Union);
+            if (next is null) continue;
+            acc.Dispose();
+            acc = next;
+        }
+        foreach (var p in parts) p.Dispose();
+        return acc;
+    }
+
+    /// <summary>A puffy cloud: a row of circles on a flat base.</summary>
+    public static SKPath Cloud(float x, float y, float w, float h)
+    {
+        var parts = new List<SKPath>
+        {
+            Rect(x, y - h * 0.42f, x + w, y, h * 0.21f),
+            Shapes.Circle(x + w * 0.22f, y - h * 0.42f, h * 0.36f),
+            Shapes.Circle(x + w * 0.48f, y - h * 0.58f, h * 0.46f),
+            Shapes.Circle(x + w * 0.76f, y - h * 0.4f, h * 0.33f),
+        };
+        return Union([.. parts]);
+    }
+}
+
+/// <summary>Lettering helpers on top of <see cref="Lettering"/>: fitting a line into a width, sticker-style type.</summary>
+internal static class Letters
+{
+    /// <summary>The largest size up to <paramref name="size"/> (but not below <paramref name="min"/>) at which the text fits.</summary>
+    public static float Fit(string text, float size, float maxWidth, float tracking = 0f, float min = 8f, SKTypeface? tf = null)
+    {
+        float w = Lettering.Width(text, size, tracking, tf);
+        return w <= maxWidth ? size : MathF.Max(min, MathF.Floor(size * maxWidth / w * 10f) / 10f);
+    }
+
+    public static void Fill(SKCanvas c, SKPath text, SKColor color)
+    {
+        using var f = P.Fill(color);
+        c.DrawPath(text, f);
+    }
+
+    /// <summary>Headline lettering: a navy outline, an optional solid navy drop, then the fill.</summary>
+    public static void Sticker(SKCanvas c, SKPath text, SKPaint fill, float outline, float drop = 0f, SKColor? outlineColor = null)
+    {
+        var ink = outlineColor ?? Pal.Ink;
+        using var stroke = P.Stroke(ink, outline);
+        if (drop > 0)
+        {
+            using var dropFill = P.Fill(ink);
+            c.Save();
+            c.Translate(0, drop);
+            c.DrawPath(text, stroke);
+            c.DrawPath(text, dropFill);
+            c.Restore();
+        }
+        c.DrawPath(text, stroke);
+        c.DrawPath(text, fill);
+    }
+
+    public static void Sticker(SKCanvas c, SKPath text, SKColor fill, float outline, float drop = 0f, SKColor? outlineColor = null)
+    {
+        using var f = P.Fill(fill);
+        Sticker(c, text, f, outline, drop, outlineColor);
+    }
+}
+
+/// <summary>Shared badges: the numbered crimson spot pin and the folded ribbon banner.</summary>
+internal static class Badges
+{
+    /// <summary>A crimson map pin with the spot number in its head; the tip is at (x, tipY).</summary>
+    public static void NumberPin(SKCanvas c, float x, float tipY, float r, int number, float outline = 4.5f)
+    {
+        float tip = r * 2.05f;
+        float cy = tipY - tip;
+        using var pin = Shapes.Pin(x, cy, r, tip);
+        using (var fill = P.Fill(P.Linear(0, cy - r, 0, tipY, new SKColor(0xFF, 0x3D, 0x68), Pal.Crimson, Pal.CrimsonDeep)))
+            Sticker.Draw(c, pin, fill, outline, dy: MathF.Max(3f, r * 0.2f));
+        Sticker.Gloss(c, pin, new SKRect(x - r * 0.72f, cy - r * 0.86f, x + r * 0.2f, cy - r * 0.3f), 0.5f);
+        using (var disc = P.Fill(Pal.White)) c.DrawCircle(x, cy, r * 0.7f, disc);
+        string n = number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        float size = r * (n.Length > 1 ? 0.92f : 1.08f);
+        float cap = Lettering.CapHeight(size);
+        using var num = Lettering.Centered(n, size, x, cy + cap / 2, n.Length > 1 ? -size * 0.06f : 0);
+        Letters.Fill(c, num, Pal.Crimson);
+    }
+
+    /// <summary>
+    /// A banner with folded-back tails: the front panel spans <paramref name="front"/>, the tails stick out by
+    /// <paramref name="tail"/> and sit <paramref name="drop"/> lower, in a deeper shade of the colour.
+    /// </summary>
+    public static void Ribbon(SKCanvas c, SKRect front, float tail, float drop, SKColor top, SKColor bottom, SKColor back, float outline = 6f)
+    {
+        float h = front.Height;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            float inner = side < 0 ? front.Left + tail * 0.5f : front.Right - tail * 0.5f;
+            float outer = side < 0 ? front.Left - tail : front.Right + tail;
+            using var tailPath = Geo.Poly(inner, front.Top + drop, outer, front.Top + drop, outer + side * -h * 0.28f, front.Top + drop + h / 2,
+                outer, front.Bottom + drop, inner, front.Bottom + drop);
+            using (var tf = P.Fill(back)) Sticker.Draw(c, tailPath, tf, outline, dy: 6);
+            // The fold: a small dark triangle where the tail turns under the front.
+            float edge = side < 0 ? front.Left : front.Right;
+            using var fold = Geo.Poly(edge, front.Bottom, edge - side * tail * 0.5f, front.Bottom + drop, edge, front.Bottom + drop);
+            using (var ff = P.Fill(Pal.Mix(back, Pal.Ink, 0.45f))) c.DrawPath(fold, ff);
+            using (var fs = P.Stroke(Pal.Ink, outline)) c.DrawPath(fold, fs);
+        }
+        using var panel = Geo.Rect(front.Left, front.Top, front.Right, front.Bottom, 4);
+        using (var pf = P.Fill(P.Linear(0, front.Top, 0, front.Bottom, top, bottom))) Sticker.Draw(c, panel, pf, outline, dy: 6);
+        Sticker.Gloss(c, panel, new SKRect(front.Left + 12, front.Top + 4, front.Right - 12, front.Top + h * 0.42f), 0.35f);
+    }
+}
+
+/// <summary>
+/// Draws outlined parts in the house look, for illustrations built from many small shapes. Every method consumes
+/// (disposes) the path it is given unless <c>keep</c> is set, so scenes can pass freshly built paths inline.
+/// </summary>
+internal sealed class Inker(SKCanvas canvas, float line, SKColor? ink = null)
+{
+    public SKCanvas C { get; } = canvas;
+    public float Line { get; set; } = line;
+    public SKColor Ink { get; set; } = ink ?? Pal.Ink;
+
+    public void Part(SKPath p, SKColor fill, float? line = null, bool keep = false)
+    {
+        using var f = P.Fill(fill);
+        Part(p, f, line, keep);
+    }
+
+    public void Part(SKPath p, SKShader fill, float? line = null, bool keep = false)
+    {
+        using var f = P.Fill(fill);
+        Part(p, f, line, keep);
+    }
+
+    private void Part(SKPath p, SKPaint fill, float? line, bool keep)
+    {
+        C.DrawPath(p, fill);
+        float w = line ?? Line;
+        if (w > 0)
+        {
+            using var s = P.Stroke(Ink, w);
+            C.DrawPath(p, s);
+        }
+        if (!keep) p.Dispose();
+    }
+
+    public void Flat(SKPath p, SKColor fill, bool keep = false)
+    {
+        using var f = P.Fill(fill);
+        C.DrawPath(p, f);
+        if (!keep) p.Dispose();
+    }
+
+    public void Flat(SKPath p, SKShader fill, bool keep = false)
+    {
+        using var f = P.Fill(fill);
+        C.DrawPath(p, f);
+        if (!keep) p.Dispose();
+    }
+
+    public void Stroke(SKPath p, SKColor color, float width, bool keep = false, bool round = true)
+    {
+        using var s = P.Stroke(color, width, round);
+        C.DrawPath(p, s);
+        if (!keep) p.Dispose();
+    }
+
+    /// <summary>Outline only, in the ink colour.</summary>
+    public void Outline(SKPath p, float? width = null, bool keep = false) => Stroke(p, Ink, width ?? Line, keep);
+
+    /// <summary>Runs <paramref name="draw"/> clipped to <paramref name="within"/> (kept).</summary>
+    public void Inside(SKPath within, Action draw)
+    {
+        C.Save();
+        C.ClipPath(within, antialias: true);
+        draw();
+        C.Restore();
+    }
+
+    /// <summary>A soft radial glow (lamps, sun): colour fading to transparent.</summary>
+    public void Glow(float x, float y, float r, SKColor color, float alpha = 0.6f)
+    {
+        using var g = P.Fill(P.Radial(x, y, r, color.A(alpha), color.A(0)));
+        C.DrawCircle(x, y, r, g);
     }
 }

@@ -36,6 +36,9 @@ public sealed class TouchInput
     public void TouchDown(int id, Vector2 position) => queue.Enqueue(new RawEvent(RawKind.Down, id, position, null));
     public void TouchMove(int id, Vector2 position) => queue.Enqueue(new RawEvent(RawKind.Move, id, position, null));
     public void TouchUp(int id, Vector2 position) => queue.Enqueue(new RawEvent(RawKind.Up, id, position, null));
+    /// <summary>A mouse wheel over the phone: scrolls the scroll view under the pointer, by reference units.</summary>
+    public void Wheel(Vector2 position, float delta) => queue.Enqueue(new RawEvent(RawKind.Wheel, 0, position, null) { Amount = delta });
+
     public void TypeText(string text) => queue.Enqueue(new RawEvent(RawKind.Text, 0, default, text));
     public void Backspace() => queue.Enqueue(new RawEvent(RawKind.Backspace, 0, default, null));
     public void Enter() => queue.Enqueue(new RawEvent(RawKind.Enter, 0, default, null));
@@ -79,6 +82,9 @@ public sealed class TouchInput
                 case RawKind.Text: FocusedField?.Insert(e.Text!); break;
                 case RawKind.Backspace: FocusedField?.Backspace(); break;
                 case RawKind.Enter: Focus(null); break;
+                case RawKind.Wheel:
+                    if (HitTest(e.Position) is { } over) over.GetComponentInParent<ScrollRect>()?.ScrollBy(e.Amount);
+                    break;
             }
         }
         while (deferred.Count > 0) queue.Enqueue(deferred.Dequeue());
@@ -189,9 +195,12 @@ public sealed class TouchInput
 
     private static bool Inside(Rect r, SKPoint p) => p.X >= r.x && p.X <= r.xMax && p.Y >= r.y && p.Y <= r.yMax;
 
-    private enum RawKind { Down, Move, Up, Text, Backspace, Enter }
+    private enum RawKind { Down, Move, Up, Text, Backspace, Enter, Wheel }
 
-    private sealed record RawEvent(RawKind Kind, int Id, Vector2 Position, string? Text);
+    private sealed record RawEvent(RawKind Kind, int Id, Vector2 Position, string? Text)
+    {
+        public float Amount { get; init; }
+    }
 
     private sealed class Pointer
     {

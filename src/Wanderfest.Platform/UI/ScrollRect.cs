@@ -48,6 +48,13 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     public void OnPointerDown(PointerEventData e) => velocity = 0;
 
+    /// <summary>Moves the content by an amount in reference units (positive scrolls down the page).</summary>
+    public void ScrollBy(float amount)
+    {
+        Offset += amount;
+        velocity = 0;
+    }
+
     /// <summary>Scrolls so that a descendant's centre is as near the middle of the view as the content allows.</summary>
     public void ScrollIntoView(RectTransform target)
     {

@@ -19,7 +19,8 @@ public sealed class AppHarness : IDisposable
     public AppHarness(string language = "ja", bool allowLocation = true, Action<DeviceSettings>? device = null, string? dataFolder = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "wanderfest-test-" + Guid.NewGuid().ToString("N"));
-        ownsFolder = dataFolder == null;
+        // Folders made by a test for seeding are cleaned up too.
+        ownsFolder = dataFolder == null || Path.GetFileName(dataFolder).StartsWith("wanderfest-test-", StringComparison.Ordinal);
         var settings = DeviceSettings.Load(DataFolder);
         settings.Language = language;
         settings.PermissionAnswer = allowLocation ? "allow" : "deny";

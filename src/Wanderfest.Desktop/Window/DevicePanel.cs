@@ -1,0 +1,620 @@
+using System.Globalization;
+using SkiaSharp;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Devices;
+using Wanderfest.Platform.Diagnostics;
+using Wanderfest.Platform.Text;
+using Wanderfest.Rally;
+
+namespace Wanderfest.Desktop.Window;
+
+/// <summary>
+/// The emulator's side panel: it plays the phone's hardware and settings (location, permissions,
+/// language, notch), runs the app's lifecycle, and shows what the app stored, sent, played, opened
+/// and logged. It reads the session's current run every frame, since a restart replaces it.
+/// </summary>
+internal sealed class DevicePanel : IDisposable
+{
+    internal static readonly string[] Areas =
+    {
+        "Shinjuku", "Ichigaya", "Haneda Airport", "Shiba (tower)", "Suidobashi", "Inokashira Park",
+        "Kanda", "Ikebukuro", "Tachikawa", "Tama Zoo", "Tama Center",
+    };
+
+    internal static readonly int[] NorthMetres = { 0, 25, 100, 500, 2000, 3500 };
+    private static readonly float[] FixDelays = { 0f, 1.5f, 5f, 25f };
+    private const double MetresPerDegree = 111_320.0;
+    private const int LogLines = 12;
+    private const int AnalyticsShown = 6;
+    private const int SoundsShown = 5;
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    private readonly AppSession session;
+    private readonly FontLibrary fonts;
+    private readonly TextEngine text;
+    private readonly PanelUi ui;
+    private readonly Action<string>? copyToClipboard;
+    private int metres;
+    private string typed = "";
+    private bool typing;
+    // Focusing the field selects what it shows, so that typing replaces it.
+    private bool typedSelected;
+    private string? typedError;
+    private double clock;
+    private double copiedAt = double.NegativeInfinity;
+    private string? copied;
+    private float contentHeight;
+    private Engine? watched;
+    private int prefsVersion;
+    private int? drawnState;
+
+    public DevicePanel(AppSession session, string fontsFolder, Action<string>? copyToClipboard = null)
+    {
+        this.session = session;
+        this.copyToClipboard = copyToClipboard;
+        fonts = new FontLibrary(fontsFolder, m => session.Log.Warning(m));
+        text = new TextEngine(fonts);
+        ui = new PanelUi(text);
+    }
+
+    /// <summary>How far the panel is scrolled down, in pixels.</summary>
+    public float Scroll { get; private set; }
+
+    /// <summary>True while the position field has the keyboard; keys then go here, not to the app.</summary>
+    public bool WantsKeyboard => typing;
+
+    private DeviceSet Devices => session.Devices;
+    private DeviceSettings Settings => session.Devices.Settings;
+
+    // ---- keyboard, from the window when the field has focus ----
+
+    public void TypeText(string value)
+    {
+        if (typedSelected) typed = "";
+        typedSelected = false;
+        foreach (char c in value)
+            if (char.IsAsciiDigit(c) || c is '.' or ',' or '-' or '+' or ' ') typed += c;
+        typedError = null;
+    }
+
+    public void Backspace()
+    {
+        if (typedSelected) typed = "";
+        else if (typed.Length > 0) typed = typed[..^1];
+        typedSelected = false;
+        typedError = null;
+    }
+
+    public void Enter() => ApplyTyped();
+
+    public void Paste(string? clipboard)
+    {
+        if (!string.IsNullOrEmpty(clipboard)) TypeText(clipboard.Replace('\t', ' ').Replace('\n', ' '));
+    }
+
+    public void Unfocus()
+    {
+        typing = false;
+        typedSelected = false;
+    }
+
+    public void ScrollBy(float pixels, float viewHeight)
+    {
+        Scroll = Math.Clamp(Scroll + pixels, 0, Math.Max(0, contentHeight - viewHeight));
+    }
+
+    // ---- the frame ----
+
+    /// <summary>
+    /// Whether anything the panel shows, or the mouse over it, changed since the last drawing. Drawing
+    /// and uploading the panel costs a few milliseconds, so an unchanged panel is not drawn again.
+    /// </summary>
+    public bool NeedsRedraw(float width, float viewHeight, PanelPointer pointer, double time)
+    {
+        var engine = session.Engine;
+        if (watched != engine)
+        {
+            if (watched != null) watched.Prefs.Changed -= OnPrefsChanged;
+            watched = engine;
+            engine.Prefs.Changed += OnPrefsChanged;
+            prefsVersion++;
+        }
+        var s = Settings;
+        var location = Devices.Location;
+        var h = new HashCode();
+        h.Add(width);
+        h.Add(viewHeight);
+        h.Add(Scroll);
+        h.Add(pointer.Inside);
+        if (pointer.Inside) h.Add(pointer.Position);
+        h.Add(pointer.Down);
+        h.Add(pointer.Pressed);
+        h.Add(pointer.Released);
+        h.Add(typing);
+        h.Add(typed);
+        h.Add(typedError);
+        h.Add(typedSelected);
+        if (typing) h.Add((int)(time * 2));
+        h.Add(time - copiedAt < 1.5);
+        h.Add(s.Language);
+        h.Add(s.LocationServicesOn);
+        h.Add(s.FixLatitude);
+        h.Add(s.FixLongitude);
+        h.Add(s.FixDelaySeconds);
+        h.Add(s.LocationMode);
+        h.Add(s.PermissionAnswer);
+        h.Add(s.Notch);
+        h.Add(Devices.Permissions.StateOf(Permission.FineLocation));
+        h.Add(Devices.Permissions.StateOf(Permission.Camera));
+        h.Add(Devices.Overlays.IsShowing);
+        h.Add(location.status);
+        h.Add(location.lastData);
+        if (location.status != LocationServiceStatus.Running) h.Add((int)engine.Time.timeAsDouble);
+        h.Add(Devices.Screen.InBackground);
+        h.Add(engine);
+        h.Add(session.Runs);
+        h.Add(engine.Scenes.Active);
+        h.Add(prefsVersion);
+        h.Add(Devices.Analytics.Events.Count);
+        h.Add(Devices.Analytics.Events.Count > 0 ? Devices.Analytics.Events[^1] : null);
+        h.Add(Devices.PlayedSounds.Count);
+        h.Add(Devices.PlayedSounds.Count > 0 ? Devices.PlayedSounds[^1] : null);
+        h.Add(Devices.OpenedUrls.Count);
+        var log = session.Log.Entries;
+        h.Add(log.Count);
+        h.Add(log.Count > 0 ? log[^1] : null);
+        int state = h.ToHashCode();
+        if (state == drawnState) return false;
+        drawnState = state;
+        return true;
+    }
+
+    private void OnPrefsChanged() => prefsVersion++;
+
+    /// <summary>Draws the panel and acts on its clicks. The pointer is in panel coordinates, without scroll.</summary>
+    public PanelCursor Draw(SKCanvas canvas, float width, float viewHeight, PanelPointer pointer, double time)
+    {
+        clock = time;
+        Scroll = Math.Clamp(Scroll, 0, Math.Max(0, contentHeight - viewHeight));
+        canvas.Clear(PanelTheme.Background);
+        canvas.Save();
+        canvas.Translate(0, -Scroll);
+        var input = pointer with { Position = new SKPoint(pointer.Position.X, pointer.Position.Y + Scroll) };
+        ui.Begin(canvas, width, input);
+
+        var engine = session.Engine;
+        SKRect keepFocus = SKRect.Empty;
+        LocationSection(ref keepFocus);
+        PermissionSection();
+        LanguageAndScreenSection();
+        LifecycleSection(engine);
+        StoredKeysSection(engine);
+        AnalyticsSection();
+        SoundsSection();
+        UrlsSection();
+        LogSection();
+
+        if (input.Pressed && typing && !keepFocus.Contains(input.Position)) Unfocus();
+        ui.End();
+        contentHeight = ui.Y;
+        canvas.Restore();
+        DrawScrollbar(canvas, width, viewHeight);
+        return ui.Cursor;
+    }
+
+    private void DrawScrollbar(SKCanvas canvas, float width, float viewHeight)
+    {
+        if (contentHeight <= viewHeight) return;
+        float track = viewHeight - 8;
+        float thumb = Math.Max(30, track * viewHeight / contentHeight);
+        float top = 4 + (track - thumb) * (Scroll / (contentHeight - viewHeight));
+        using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 46) };
+        canvas.DrawRoundRect(new SKRect(width - 5, top, width - 2, top + thumb), 1.5f, 1.5f, paint);
+    }
+
+    // ---- location ----
+
+    private void LocationSection(ref SKRect keepFocus)
+    {
+        var s = Settings;
+        var location = Devices.Location;
+        ui.BeginSection("Location");
+
+        var row = ui.LabeledRow("Services");
+        int on = ui.Segments("services", Half(row), new[] { "On", "Off" }, s.LocationServicesOn ? 0 : 1);
+        if (on >= 0 && (on == 0) != s.LocationServicesOn) Change($"location services {(on == 0 ? "on" : "off")}", () => s.LocationServicesOn = on == 0);
+
+        row = ui.LabeledRow("Service");
+        float chip = StatusChip(row, location.status);
+        ui.Label(new SKRect(row.Left + chip + 8, row.Top, row.Right, row.Bottom), Reported(location),
+            location.status == LocationServiceStatus.Running ? PanelTheme.Text : PanelTheme.Dim);
+
+        var match = MatchSpot(s.FixLatitude, s.FixLongitude);
+        row = ui.LabeledRow("Position set");
+        ui.Label(row, PositionText(s, match), s.FixLatitude.HasValue ? PanelTheme.Text : PanelTheme.Warning);
+
+        ui.Y += 2;
+        var head = ui.Row(14);
+        ui.Label(head, "Fix at spot", PanelTheme.Dim, PanelTheme.SmallSize);
+        for (int i = 0; i < SpotTable.Count; i += 2)
+        {
+            var line = ui.Row(24);
+            float w = (line.Width - 6) / 2;
+            for (int k = 0; k < 2 && i + k < SpotTable.Count; k++)
+            {
+                int spot = i + k;
+                var cell = new SKRect(line.Left + k * (w + 6), line.Top, line.Left + k * (w + 6) + w, line.Bottom);
+                bool chosen = match is { } m && m.Spot == spot;
+                if (ui.Button("spot/" + spot, cell, SpotName(spot), chosen ? PanelUi.Look.Selected : PanelUi.Look.Normal))
+                    SetSpot(spot, metres);
+            }
+        }
+
+        row = ui.LabeledRow("Metres north");
+        int shownMetres = match?.Metres ?? metres;
+        int pick = ui.Segments("north", row, NorthMetres.Select(v => v.ToString(Inv)).ToArray(), Array.IndexOf(NorthMetres, shownMetres), gap: 3);
+        if (pick >= 0)
+        {
+            metres = NorthMetres[pick];
+            if (match is { } m) SetSpot(m.Spot, metres);
+        }
+
+        row = ui.LabeledRow("Type position", 26);
+        var field = new SKRect(row.Left, row.Top, row.Right - 58, row.Bottom);
+        var apply = new SKRect(row.Right - 52, row.Top, row.Right, row.Bottom);
+        keepFocus = new SKRect(field.Left, field.Top, apply.Right, apply.Bottom);
+        bool caret = ((int)(clock * 2)) % 2 == 0;
+        if (ui.Field("typed", field, typed, "latitude, longitude", typing, caret, typedError != null, typedSelected))
+        {
+            if (!typing)
+            {
+                if (s.FixLatitude is { } la && s.FixLongitude is { } lo && typedError == null) typed = FormatPosition(la, lo);
+                typedSelected = typed.Length > 0;
+            }
+            typing = true;
+        }
+        if (ui.Button("typed/apply", apply, "Set", typing ? PanelUi.Look.Selected : PanelUi.Look.Normal)) ApplyTyped();
+        if (typedError != null) ui.Hint(typedError, PanelTheme.Bad);
+        else if (typing) ui.Hint("Type digits, then Enter (Esc leaves the field).");
+
+        row = ui.LabeledRow("First fix after");
+        int delay = Array.FindIndex(FixDelays, d => Math.Abs(d - s.FixDelaySeconds) < 0.001f);
+        int newDelay = ui.Segments("delay", row, new[] { "0 s", "1.5 s", "5 s", "25 s" }, delay);
+        if (newDelay >= 0) Change($"time to first fix {FixDelays[newDelay].ToString(Inv)} s", () => s.FixDelaySeconds = FixDelays[newDelay]);
+
+        row = ui.LabeledRow("Fix");
+        int mode = ui.Segments("mode", row, new[] { "Normal", "Never comes", "Fails" }, (int)s.LocationMode);
+        if (mode >= 0 && mode != (int)s.LocationMode)
+            Change($"location mode {(LocationMode)mode}", () => s.LocationMode = (LocationMode)mode);
+
+        ui.EndSection();
+    }
+
+    private float StatusChip(SKRect r, LocationServiceStatus status)
+    {
+        var color = status switch
+        {
+            LocationServiceStatus.Running => PanelTheme.Good,
+            LocationServiceStatus.Initializing => PanelTheme.Warning,
+            LocationServiceStatus.Failed => PanelTheme.Bad,
+            _ => PanelTheme.Dim,
+        };
+        return ui.Chip(r.Left, r, status.ToString().ToLowerInvariant(), color);
+    }
+
+    private string Reported(LocationService location)
+    {
+        var d = location.lastData;
+        bool any = d.timestamp > 0 || d.latitude != 0 || d.longitude != 0;
+        string fix = string.Create(Inv, $"{d.latitude:F6}, {d.longitude:F6}");
+        if (location.status == LocationServiceStatus.Running && any) return "reports " + fix;
+        if (!any) return location.isEnabledByUser ? "no fix yet" : "no fix yet (services off)";
+        double age = Math.Max(0, session.Engine.Time.timeAsDouble - d.timestamp);
+        return string.Create(Inv, $"last {fix} ({age:F0} s ago)");
+    }
+
+    private static string PositionText(DeviceSettings s, (int Spot, int Metres)? match)
+    {
+        if (s.FixLatitude is not { } lat || s.FixLongitude is not { } lon) return "none: no fix can come";
+        string where = FormatPosition(lat, lon);
+        if (match is { } m)
+            where += m.Metres == 0 ? $"  · Spot {m.Spot + 1}" : $"  · Spot {m.Spot + 1} +{m.Metres} m N";
+        return where;
+    }
+
+    private void SetSpot(int spot, int northMetres)
+    {
+        var (lat, lon) = SpotPoint(spot);
+        var s = Settings;
+        Change($"position at Spot {spot + 1} {Areas[spot]}" + (northMetres > 0 ? $", {northMetres} m north" : ""), () =>
+        {
+            s.FixLatitude = lat + northMetres / MetresPerDegree;
+            s.FixLongitude = lon;
+        });
+    }
+
+    private void ApplyTyped()
+    {
+        if (!TryParsePosition(typed, out double lat, out double lon, out string? problem))
+        {
+            typedError = problem;
+            return;
+        }
+        typedError = null;
+        Unfocus();
+        typed = FormatPosition(lat, lon);
+        var s = Settings;
+        Change($"position {typed}", () =>
+        {
+            s.FixLatitude = lat;
+            s.FixLongitude = lon;
+        });
+    }
+
+    internal static string SpotName(int spot) => $"Spot {spot + 1} · {Areas[spot]}";
+
+    /// <summary>The point the app measures a spot's distance to (the check point for the three spots that have one).</summary>
+    internal static (double Latitude, double Longitude) SpotPoint(int spot) =>
+        SpotTable.TestPoint(spot, SpotTable.Reference[spot, 0], SpotTable.Reference[spot, 1]);
+
+    /// <summary>Which spot, and how far north of it, a position is, when it is one the panel sets.</summary>
+    internal static (int Spot, int Metres)? MatchSpot(double? latitude, double? longitude)
+    {
+        if (latitude is not { } lat || longitude is not { } lon) return null;
+        for (int spot = 0; spot < SpotTable.Count; spot++)
+        {
+            var (spotLat, spotLon) = SpotPoint(spot);
+            if (Math.Abs(lon - spotLon) > 1e-9) continue;
+            foreach (int m in NorthMetres)
+                if (Math.Abs(lat - (spotLat + m / MetresPerDegree)) < 1e-9) return (spot, m);
+        }
+        return null;
+    }
+
+    /// <summary>Reads "latitude, longitude" (a comma, a space or both between them).</summary>
+    internal static bool TryParsePosition(string value, out double latitude, out double longitude, out string? problem)
+    {
+        latitude = longitude = 0;
+        var parts = value.Split(new[] { ',', ' ', ';' }, StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        if (parts.Length != 2)
+        {
+            problem = "Give two numbers: latitude, longitude.";
+            return false;
+        }
+        const NumberStyles Number = NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint;
+        if (!double.TryParse(parts[0], Number, Inv, out latitude) || !double.TryParse(parts[1], Number, Inv, out longitude))
+        {
+            problem = "Those are not numbers (use a dot for decimals).";
+            return false;
+        }
+        if (latitude is < -90 or > 90 || longitude is < -180 or > 180)
+        {
+            problem = "Latitude is -90 to 90, longitude -180 to 180.";
+            return false;
+        }
+        problem = null;
+        return true;
+    }
+
+    private static string FormatPosition(double lat, double lon) => string.Create(Inv, $"{lat:F6}, {lon:F6}");
+
+    // ---- permissions ----
+
+    private void PermissionSection()
+    {
+        var s = Settings;
+        var permissions = Devices.Permissions;
+        ui.BeginSection("Permissions");
+
+        var row = ui.LabeledRow("Location");
+        PermissionChip(row, permissions.StateOf(Permission.FineLocation));
+        var reset = new SKRect(row.Right - 72, row.Top, row.Right, row.Bottom);
+        if (ui.Button("perm/reset", reset, "Reset"))
+        {
+            permissions.Reset();
+            session.Log.Info("device panel: permissions reset (the app will ask again)");
+        }
+
+        row = ui.LabeledRow("Camera");
+        PermissionChip(row, permissions.StateOf(Permission.Camera));
+
+        row = ui.LabeledRow("Prompts");
+        int answer = s.PermissionAnswer switch { "allow" => 1, "deny" => 2, _ => 0 };
+        int pick = ui.Segments("perm/answer", row, new[] { "Ask", "Always allow", "Always deny" }, answer);
+        if (pick >= 0 && pick != answer)
+        {
+            string? value = pick switch { 1 => "allow", 2 => "deny", _ => null };
+            Change($"permission prompts: {(value ?? "ask")}", () => s.PermissionAnswer = value);
+        }
+        if (Devices.Overlays.IsShowing)
+            ui.Hint("The phone is asking for a permission: answer it on the phone screen.", PanelTheme.Warning);
+        ui.EndSection();
+    }
+
+    private void PermissionChip(SKRect row, string state)
+    {
+        var color = state switch { "allowed" => PanelTheme.Good, "denied" => PanelTheme.Bad, _ => PanelTheme.Dim };
+        ui.Chip(row.Left, row, state, color);
+    }
+
+    // ---- language and screen ----
+
+    private void LanguageAndScreenSection()
+    {
+        var s = Settings;
+        ui.BeginSection("Language and screen");
+        var row = ui.LabeledRow("Language");
+        int lang = s.Language == "en" ? 1 : 0;
+        int pick = ui.Segments("lang", row, new[] { "日本語 (ja)", "English (en)" }, lang);
+        if (pick >= 0 && pick != lang) Change($"device language {(pick == 1 ? "en" : "ja")}", () => s.Language = pick == 1 ? "en" : "ja");
+
+        row = ui.LabeledRow("Notch phone");
+        int notch = ui.Segments("notch", Half(row), new[] { "Off", "On" }, s.Notch ? 1 : 0);
+        if (notch >= 0 && (notch == 1) != s.Notch) Change($"notch phone {(notch == 1 ? "on" : "off")}", () => s.Notch = notch == 1);
+        var safe = Devices.Screen.safeArea;
+        ui.Label(new SKRect(Half(row).Right + 10, row.Top, row.Right, row.Bottom),
+            string.Create(Inv, $"safe area {safe.width:F0} × {safe.height:F0}"), PanelTheme.Faint, PanelTheme.SmallSize);
+        ui.Hint("The app reads the language and the safe area when a screen opens: restart the app to be sure they apply.");
+        ui.EndSection();
+    }
+
+    // ---- lifecycle ----
+
+    private void LifecycleSection(Engine engine)
+    {
+        ui.BeginSection("App lifecycle");
+        bool background = Devices.Screen.InBackground;
+        var row = ui.LabeledRow("State");
+        float w = ui.Chip(row.Left, row, background ? "background" : "foreground", background ? PanelTheme.Warning : PanelTheme.Good);
+        ui.Label(new SKRect(row.Left + w + 8, row.Top, row.Right, row.Bottom),
+            $"run {session.Runs} · scene {engine.Scenes.Active.name}", PanelTheme.Dim);
+
+        var line = ui.Row(26);
+        var (left, right) = Split(line);
+        if (ui.Button("life/bg", left, "To background", enabled: !background))
+        {
+            session.Log.Info("device panel: app to background");
+            engine.OnBackground();
+        }
+        if (ui.Button("life/fg", right, "Back to foreground", enabled: background))
+        {
+            session.Log.Info("device panel: app back to foreground");
+            engine.OnForeground();
+        }
+        line = ui.Row(26);
+        (left, right) = Split(line);
+        if (ui.Button("life/restart", left, "Restart app")) session.Restart();
+        if (ui.Button("life/kill", right, "Kill app", PanelUi.Look.Danger)) session.Kill();
+        ui.EndSection();
+    }
+
+    // ---- what the app keeps and sends ----
+
+    private void StoredKeysSection(Engine engine)
+    {
+        var keys = engine.Prefs.Snapshot();
+        ui.BeginSection($"Stored keys ({keys.Count})");
+        if (keys.Count == 0) ui.Hint("Nothing stored yet.");
+        foreach (var pair in keys)
+        {
+            var row = ui.Row(17);
+            string value = pair.Value is string str ? "\"" + str + "\"" : Convert.ToString(pair.Value, Inv) ?? "";
+            float keyWidth = Math.Min(ui.Measure(pair.Key) + 2, row.Width * 0.55f);
+            ui.Label(new SKRect(row.Left, row.Top, row.Left + keyWidth, row.Bottom), pair.Key, PanelTheme.Text);
+            ui.Label(new SKRect(row.Left + keyWidth + 4, row.Top, row.Right, row.Bottom), "= " + Shorten(value, 60), PanelTheme.Dim);
+            ui.Y -= 2;
+        }
+        ui.EndSection();
+    }
+
+    private void AnalyticsSection()
+    {
+        var events = Devices.Analytics.Events;
+        ui.BeginSection($"Analytics ({events.Count})");
+        if (events.Count == 0) ui.Hint("No events sent yet.");
+        for (int i = events.Count - 1; i >= Math.Max(0, events.Count - AnalyticsShown); i--)
+        {
+            var e = events[i];
+            var row = ui.Row(16);
+            string time = e.Time.ToString("HH:mm:ss", Inv);
+            ui.Label(new SKRect(row.Left, row.Top, row.Left + 58, row.Bottom), time, PanelTheme.Faint, PanelTheme.SmallSize);
+            ui.Label(new SKRect(row.Left + 58, row.Top, row.Right, row.Bottom), e.Name, PanelTheme.Text, bold: true);
+            if (e.Parameters.Count > 0)
+            {
+                ui.Y -= 4;
+                var more = ui.Row(15);
+                string parameters = string.Join(", ", e.Parameters.Select(p => p.Key + "=" + Shorten(p.Value, 40)));
+                ui.Label(new SKRect(more.Left + 58, more.Top, more.Right, more.Bottom), parameters, PanelTheme.Dim, PanelTheme.SmallSize);
+            }
+            ui.Y -= 1;
+        }
+        ui.EndSection();
+    }
+
+    private void SoundsSection()
+    {
+        var played = Devices.PlayedSounds;
+        ui.BeginSection("Sounds played");
+        var row = ui.LabeledRow("Output", 18);
+        ui.Label(row, Devices.Audio.IsReady ? "sound device" : "no sound device: silent", Devices.Audio.IsReady ? PanelTheme.Text : PanelTheme.Warning);
+        if (played.Count == 0) ui.Hint("Nothing played yet.");
+        for (int i = played.Count - 1; i >= Math.Max(0, played.Count - SoundsShown); i--)
+        {
+            var line = ui.Row(16);
+            ui.Label(new SKRect(line.Left, line.Top, line.Left + 58, line.Bottom), string.Create(Inv, $"{played[i].Time:F1} s"), PanelTheme.Faint, PanelTheme.SmallSize);
+            ui.Label(new SKRect(line.Left + 58, line.Top, line.Right, line.Bottom), played[i].Name, PanelTheme.Text);
+            ui.Y -= 2;
+        }
+        ui.EndSection();
+    }
+
+    private void UrlsSection()
+    {
+        var urls = Devices.OpenedUrls;
+        ui.BeginSection($"Opened URLs ({urls.Count})");
+        if (urls.Count == 0) ui.Hint("No address opened yet.");
+        for (int i = 0; i < urls.Count; i++)
+        {
+            var row = ui.Row(17);
+            bool justCopied = copied == urls[i] && clock - copiedAt < 1.5;
+            if (copyToClipboard != null && ui.Clickable("url/" + i, row))
+            {
+                copyToClipboard(urls[i]);
+                copied = urls[i];
+                copiedAt = clock;
+            }
+            ui.Label(new SKRect(row.Left, row.Top, row.Left + 22, row.Bottom), (i + 1).ToString(Inv), PanelTheme.Faint, PanelTheme.SmallSize);
+            ui.Label(new SKRect(row.Left + 22, row.Top, row.Right - (justCopied ? 52 : 0), row.Bottom), urls[i], PanelTheme.Text);
+            if (justCopied) ui.Label(new SKRect(row.Right - 50, row.Top, row.Right, row.Bottom), "copied", PanelTheme.Good, PanelTheme.SmallSize, anchor: TextAnchor.MiddleRight);
+            ui.Y -= 2;
+        }
+        if (urls.Count > 0 && copyToClipboard != null) ui.Hint("Click an address to copy it.");
+        ui.EndSection();
+    }
+
+    private void LogSection()
+    {
+        var entries = session.Log.Entries;
+        ui.BeginSection("Log");
+        int first = Math.Max(0, entries.Count - LogLines);
+        for (int i = first; i < entries.Count; i++)
+        {
+            var e = entries[i];
+            var row = ui.Row(16);
+            var color = e.Level switch { LogLevel.Error => PanelTheme.Bad, LogLevel.Warning => PanelTheme.Warning, _ => PanelTheme.Text };
+            ui.Label(new SKRect(row.Left, row.Top, row.Left + 58, row.Bottom), e.Time.ToString("HH:mm:ss", Inv), PanelTheme.Faint, PanelTheme.SmallSize);
+            ui.Label(new SKRect(row.Left + 58, row.Top, row.Right, row.Bottom), e.Message, color, PanelTheme.SmallSize);
+            ui.Y -= 2;
+        }
+        if (session.Log.FilePath != null) ui.Hint("Full log: " + session.Log.FilePath);
+        ui.EndSection();
+    }
+
+    // ---- helpers ----
+
+    /// <summary>Changes a device setting, keeps it on disk and says so in the log.</summary>
+    private void Change(string what, Action apply)
+    {
+        apply();
+        Devices.SaveSettings();
+        session.Log.Info("device panel: " + what);
+    }
+
+    private static SKRect Half(SKRect r) => new(r.Left, r.Top, r.Left + MathF.Round(r.Width * 0.5f), r.Bottom);
+
+    private static (SKRect Left, SKRect Right) Split(SKRect r)
+    {
+        float w = (r.Width - 6) / 2;
+        return (new SKRect(r.Left, r.Top, r.Left + w, r.Bottom), new SKRect(r.Right - w, r.Top, r.Right, r.Bottom));
+    }
+
+    private static string Shorten(string value, int max) => value.Length <= max ? value : value[..(max - 1)] + "…";
+
+    public void Dispose()
+    {
+        if (watched != null) watched.Prefs.Changed -= OnPrefsChanged;
+        ui.Dispose();
+        text.Dispose();
+        fonts.Dispose();
+    }
+}

@@ -1,0 +1,321 @@
+using SkiaSharp;
+using Wanderfest.Platform.Text;
+
+namespace Wanderfest.Desktop.Window;
+
+/// <summary>The device panel's colours and sizes: a dark, neutral emulator look.</summary>
+internal static class PanelTheme
+{
+    public static readonly SKColor Background = new(0x17, 0x18, 0x1b);
+    public static readonly SKColor Card = new(0x1f, 0x21, 0x25);
+    public static readonly SKColor CardEdge = new(0x2a, 0x2d, 0x32);
+    public static readonly SKColor Text = new(0xe4, 0xe6, 0xea);
+    public static readonly SKColor Dim = new(0x95, 0x9b, 0xa4);
+    public static readonly SKColor Faint = new(0x6b, 0x71, 0x7a);
+    public static readonly SKColor Heading = new(0xa9, 0xb4, 0xc6);
+    public static readonly SKColor Control = new(0x2b, 0x2e, 0x34);
+    public static readonly SKColor ControlHover = new(0x39, 0x3d, 0x46);
+    public static readonly SKColor ControlPressed = new(0x1b, 0x1d, 0x21);
+    public static readonly SKColor ControlEdge = new(0x3b, 0x3f, 0x47);
+    public static readonly SKColor Accent = new(0x2f, 0x6f, 0xdb);
+    public static readonly SKColor AccentHover = new(0x3d, 0x7f, 0xea);
+    public static readonly SKColor AccentPressed = new(0x27, 0x5c, 0xb8);
+    public static readonly SKColor Good = new(0x4c, 0xc3, 0x8a);
+    public static readonly SKColor Warning = new(0xf2, 0xb8, 0x4b);
+    public static readonly SKColor Bad = new(0xff, 0x6b, 0x6b);
+    public static readonly SKColor Field = new(0x12, 0x13, 0x16);
+
+    public const float Pad = 12;
+    public const float CardGap = 10;
+    public const float RowGap = 6;
+    public const float RowHeight = 24;
+    public const float LabelWidth = 104;
+    public const float TextSize = 12.5f;
+    public const float SmallSize = 11.5f;
+    public const float HeadingSize = 11f;
+    public const float Radius = 5;
+}
+
+/// <summary>What the mouse does this frame, in panel content coordinates (scroll already applied).</summary>
+internal readonly record struct PanelPointer(SKPoint Position, bool Inside, bool Down, bool Pressed, bool Released);
+
+internal enum PanelCursor { Default, Hand, Beam }
+
+/// <summary>
+/// Immediate-mode widgets drawn with Skia: each frame the panel code lays its rows out top to bottom
+/// and asks each button whether it was clicked. A click is a press and a release on the same widget.
+/// Each section is recorded first and drawn on its card afterwards, so the card fits what it holds.
+/// </summary>
+internal sealed class PanelUi : IDisposable
+{
+    private const int FitCacheLimit = 2048;
+
+    private readonly TextEngine text;
+    private readonly Dictionary<(string, float, bool, float), string> fitted = new();
+    private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
+    private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1 };
+    private readonly SKPictureRecorder recorder = new();
+    private SKCanvas main = null!;
+    private PanelPointer pointer;
+    private string? held;
+    private float sectionTop;
+
+    public PanelUi(TextEngine text) { this.text = text; }
+
+    public SKCanvas Canvas { get; private set; } = null!;
+    public float Width { get; private set; }
+
+    /// <summary>The layout cursor: where the next row starts.</summary>
+    public float Y { get; set; }
+
+    public PanelCursor Cursor { get; private set; }
+
+    public void Begin(SKCanvas canvas, float width, PanelPointer input)
+    {
+        main = canvas;
+        Canvas = canvas;
+        Width = width;
+        pointer = input;
+        Cursor = PanelCursor.Default;
+        Y = PanelTheme.CardGap;
+    }
+
+    public void End()
+    {
+        if (!pointer.Down) held = null;
+    }
+
+    // ---- sections ----
+
+    public void BeginSection(string title)
+    {
+        sectionTop = Y;
+        Canvas = recorder.BeginRecording(new SKRect(0, Y - 1, Width, Y + 100_000));
+        Y += PanelTheme.Pad - 2;
+        var r = Row(14);
+        Label(r, title.ToUpperInvariant(), PanelTheme.Heading, PanelTheme.HeadingSize, bold: true);
+        Y += 2;
+    }
+
+    public void EndSection()
+    {
+        using var picture = recorder.EndRecording();
+        Canvas = main;
+        float bottom = Y - PanelTheme.RowGap + PanelTheme.Pad;
+        var card = new SKRect(PanelTheme.CardGap - 2, sectionTop, Width - PanelTheme.CardGap + 2, bottom);
+        fill.Color = PanelTheme.Card;
+        Canvas.DrawRoundRect(card, 8, 8, fill);
+        stroke.Color = PanelTheme.CardEdge;
+        Canvas.DrawRoundRect(Inset(card, 0.5f), 8, 8, stroke);
+        Canvas.DrawPicture(picture);
+        Y = bottom + PanelTheme.CardGap;
+    }
+
+    /// <summary>A full-width row of the given height inside the current section.</summary>
+    public SKRect Row(float height = PanelTheme.RowHeight)
+    {
+        var r = new SKRect(PanelTheme.Pad + PanelTheme.CardGap - 2, Y, Width - PanelTheme.Pad - PanelTheme.CardGap + 2, Y + height);
+        Y += height + PanelTheme.RowGap;
+        return r;
+    }
+
+    /// <summary>A row with a dim label on the left; returns the rect left for the control.</summary>
+    public SKRect LabeledRow(string label, float height = PanelTheme.RowHeight)
+    {
+        var r = Row(height);
+        Label(new SKRect(r.Left, r.Top, r.Left + PanelTheme.LabelWidth - 6, r.Bottom), label, PanelTheme.Dim);
+        return new SKRect(r.Left + PanelTheme.LabelWidth, r.Top, r.Right, r.Bottom);
+    }
+
+    /// <summary>A line of wrapped hint text; the row is as tall as the text.</summary>
+    public void Hint(string message, SKColor? color = null)
+    {
+        var r = Row(0);
+        var style = Style(PanelTheme.SmallSize, color ?? PanelTheme.Faint, TextAnchor.UpperLeft, bold: false, wrap: true);
+        var size = text.Measure(message, style, r.Width);
+        text.Draw(Canvas, new SKRect(r.Left, r.Top, r.Right, r.Top + size.Height), message, style);
+        Y += size.Height;
+    }
+
+    // ---- drawing ----
+
+    public void Label(SKRect r, string value, SKColor color, float size = PanelTheme.TextSize, bool bold = false,
+        TextAnchor anchor = TextAnchor.MiddleLeft)
+    {
+        if (r.Width <= 1) return;
+        var style = Style(size, color, anchor, bold, wrap: false);
+        text.Draw(Canvas, r, Fit(value, size, bold, r.Width), style);
+    }
+
+    public float Measure(string value, float size = PanelTheme.TextSize, bool bold = false) =>
+        text.Measure(value, Style(size, PanelTheme.Text, TextAnchor.UpperLeft, bold, wrap: false), 0).Width;
+
+    /// <summary>A small rounded tag with coloured text, sized to the text; returns its width.</summary>
+    public float Chip(float x, SKRect row, string value, SKColor color)
+    {
+        float w = Measure(value, PanelTheme.SmallSize, bold: true) + 16;
+        var r = new SKRect(x, row.MidY - 10, x + w, row.MidY + 10);
+        fill.Color = color.WithAlpha(40);
+        Canvas.DrawRoundRect(r, 10, 10, fill);
+        Label(r, value, color, PanelTheme.SmallSize, bold: true, anchor: TextAnchor.MiddleCenter);
+        return w;
+    }
+
+    public void Dot(float x, float y, float radius, SKColor color)
+    {
+        fill.Color = color;
+        Canvas.DrawCircle(x, y, radius, fill);
+    }
+
+    // ---- widgets ----
+
+    public enum Look { Normal, Selected, Danger }
+
+    /// <summary>A push button; true on the frame it is clicked.</summary>
+    public bool Button(string id, SKRect r, string label, Look look = Look.Normal, bool enabled = true)
+    {
+        var (hover, pressed, clicked) = Interact(id, r, enabled);
+        SKColor back, edge, ink;
+        if (!enabled)
+        {
+            back = PanelTheme.Control.WithAlpha(120);
+            edge = PanelTheme.ControlEdge.WithAlpha(90);
+            ink = PanelTheme.Faint;
+        }
+        else if (look == Look.Selected)
+        {
+            back = pressed ? PanelTheme.AccentPressed : hover ? PanelTheme.AccentHover : PanelTheme.Accent;
+            edge = back;
+            ink = SKColors.White;
+        }
+        else
+        {
+            back = pressed ? PanelTheme.ControlPressed : hover ? PanelTheme.ControlHover : PanelTheme.Control;
+            edge = look == Look.Danger ? PanelTheme.Bad.WithAlpha(pressed ? (byte)200 : (byte)110)
+                : pressed ? PanelTheme.Accent : hover ? new SKColor(0x50, 0x55, 0x5f) : PanelTheme.ControlEdge;
+            ink = look == Look.Danger ? PanelTheme.Bad : PanelTheme.Text;
+        }
+        fill.Color = back;
+        Canvas.DrawRoundRect(r, PanelTheme.Radius, PanelTheme.Radius, fill);
+        stroke.Color = edge;
+        Canvas.DrawRoundRect(Inset(r, 0.5f), PanelTheme.Radius, PanelTheme.Radius, stroke);
+        var inner = new SKRect(r.Left + 5, r.Top + (pressed ? 1 : 0), r.Right - 5, r.Bottom + (pressed ? 1 : 0));
+        Label(inner, label, ink, PanelTheme.TextSize, bold: look == Look.Selected, anchor: TextAnchor.MiddleCenter);
+        return clicked;
+    }
+
+    /// <summary>Equal-width options side by side; returns the index clicked this frame, or -1.</summary>
+    public int Segments(string id, SKRect r, IReadOnlyList<string> labels, int selected, float gap = 4)
+    {
+        int clicked = -1;
+        float w = (r.Width - gap * (labels.Count - 1)) / labels.Count;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            float x = r.Left + i * (w + gap);
+            var cell = new SKRect(MathF.Round(x), r.Top, MathF.Round(x + w), r.Bottom);
+            if (Button(id + "/" + i, cell, labels[i], i == selected ? Look.Selected : Look.Normal)) clicked = i;
+        }
+        return clicked;
+    }
+
+    /// <summary>A one-line text box; true when it is clicked (the caller gives it the keyboard).</summary>
+    public bool Field(string id, SKRect r, string value, string placeholder, bool focused, bool caretVisible, bool invalid, bool selected)
+    {
+        var (hover, _, clicked) = Interact(id, r, enabled: true, beam: true);
+        fill.Color = PanelTheme.Field;
+        Canvas.DrawRoundRect(r, PanelTheme.Radius, PanelTheme.Radius, fill);
+        stroke.Color = invalid ? PanelTheme.Bad : focused ? PanelTheme.Accent : hover ? PanelTheme.ControlHover : PanelTheme.ControlEdge;
+        stroke.StrokeWidth = focused || invalid ? 1.5f : 1;
+        Canvas.DrawRoundRect(Inset(r, 0.75f), PanelTheme.Radius, PanelTheme.Radius, stroke);
+        stroke.StrokeWidth = 1;
+        var inner = new SKRect(r.Left + 8, r.Top, r.Right - 8, r.Bottom);
+        if (value.Length == 0 && !focused)
+        {
+            Label(inner, placeholder, PanelTheme.Faint);
+            return clicked;
+        }
+        // A long entry shows its end, where the caret is.
+        string shown = value;
+        while (shown.Length > 0 && Measure(shown) > inner.Width - 4) shown = shown[1..];
+        if (focused && selected && shown.Length > 0)
+        {
+            fill.Color = PanelTheme.Accent.WithAlpha(110);
+            Canvas.DrawRoundRect(new SKRect(inner.Left - 2, r.MidY - 9, inner.Left + Measure(shown) + 2, r.MidY + 9), 3, 3, fill);
+        }
+        Label(inner, shown, PanelTheme.Text);
+        if (focused && caretVisible && !selected)
+        {
+            float x = inner.Left + Measure(shown) + 1;
+            fill.Color = PanelTheme.Text;
+            Canvas.DrawRect(new SKRect(x, r.MidY - 7, x + 1.2f, r.MidY + 7), fill);
+        }
+        return clicked;
+    }
+
+    /// <summary>A row that reacts to hover and click without looking like a button (list entries).</summary>
+    public bool Clickable(string id, SKRect r)
+    {
+        var (hover, pressed, clicked) = Interact(id, r, enabled: true);
+        if (hover || pressed)
+        {
+            fill.Color = pressed ? PanelTheme.ControlPressed : PanelTheme.ControlHover.WithAlpha(140);
+            Canvas.DrawRoundRect(new SKRect(r.Left - 4, r.Top, r.Right + 4, r.Bottom), 4, 4, fill);
+        }
+        return clicked;
+    }
+
+    private (bool Hover, bool Pressed, bool Clicked) Interact(string id, SKRect r, bool enabled, bool beam = false)
+    {
+        bool inside = pointer.Inside && r.Contains(pointer.Position);
+        if (!enabled) return (false, false, false);
+        bool hover = inside && (held == null || held == id);
+        if (hover) Cursor = beam ? PanelCursor.Beam : PanelCursor.Hand;
+        if (inside && pointer.Pressed && held == null) held = id;
+        bool pressed = held == id && inside && pointer.Down;
+        bool clicked = held == id && inside && pointer.Released;
+        return (hover, pressed, clicked);
+    }
+
+    // ---- text fitting ----
+
+    /// <summary>The text cut with an ellipsis so that it fits the width on one line.</summary>
+    public string Fit(string value, float size, bool bold, float width)
+    {
+        value ??= "";
+        if (value.Contains('\n') || value.Contains('\r')) value = value.Replace("\r\n", " ").Replace('\n', ' ').Replace('\r', ' ');
+        // No panel line shows more than this; measuring less keeps the cost flat for huge values.
+        if (value.Length > 240) value = value[..240];
+        if (Measure(value, size, bold) <= width) return value;
+        var key = (value, size, bold, MathF.Round(width));
+        if (fitted.TryGetValue(key, out var known)) return known;
+        int lo = 0, hi = value.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Measure(Cut(value, mid), size, bold) <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        string result = Cut(value, lo);
+        if (fitted.Count >= FitCacheLimit) fitted.Clear();
+        fitted[key] = result;
+        return result;
+    }
+
+    private static string Cut(string value, int length)
+    {
+        if (length > 0 && char.IsHighSurrogate(value[length - 1])) length--;
+        return value[..length].TrimEnd() + "…";
+    }
+
+    private static TextStyle Style(float size, SKColor color, TextAnchor anchor, bool bold, bool wrap) =>
+        new(size, 1f, color, anchor, wrap, bold, RichText: false);
+
+    private static SKRect Inset(SKRect r, float by) => new(r.Left + by, r.Top + by, r.Right - by, r.Bottom - by);
+
+    public void Dispose()
+    {
+        fill.Dispose();
+        stroke.Dispose();
+        recorder.Dispose();
+    }
+}

@@ -1,0 +1,392 @@
+using System.Text;
+using Raylib_cs;
+using Color = Raylib_cs.Color;
+using SkiaSharp;
+using Wanderfest.Platform;
+using MouseVector = System.Numerics.Vector2;
+using PhoneVector = Wanderfest.Platform.Vector2;
+
+namespace Wanderfest.Desktop.Window;
+
+/// <summary>
+/// The desktop window, an emulator of the phone: the app's screen inside a phone body on the left,
+/// the device panel on the right. The mouse on the screen is the finger, the keyboard types into the
+/// app (or into the panel's field when that has focus), and losing focus sends the app to the background.
+/// </summary>
+public static class WindowHost
+{
+    private const int StartWidth = 1500;
+    private const int StartHeight = 1000;
+    private const int MinWidth = 860;
+    private const int MinHeight = 560;
+    private const float LongestFrame = 0.1f;
+    private const float WheelStep = 48;
+
+    private static readonly Color WindowColor = new(14, 15, 17, 255);
+
+    /// <summary>
+    /// Opens the window and runs the app until the window is closed or <paramref name="beforeFrame"/>
+    /// returns false (it is called before each frame). Returns 0, or 1 (with a line on standard error)
+    /// when no window can be opened.
+    /// The caller disposes the session.
+    /// </summary>
+    public static int Run(AppSession session, Func<bool>? beforeFrame = null)
+    {
+        if (RaylibSetup.WindowProblem() is { } problem)
+        {
+            System.Console.Error.WriteLine($"wanderfest: no window can be opened: {problem}; try --headless");
+            return 1;
+        }
+        try
+        {
+            RaylibSetup.QuietLog();
+            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            Raylib.InitWindow(StartWidth, StartHeight, "Wanderfest");
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+        {
+            System.Console.Error.WriteLine($"wanderfest: the window library could not be loaded: {e.Message}");
+            return 1;
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            System.Console.Error.WriteLine("wanderfest: the window could not be opened (no usable display or OpenGL); try --headless");
+            return 1;
+        }
+
+        try
+        {
+            using var loop = new Loop(session);
+            loop.Run(beforeFrame);
+            return 0;
+        }
+        finally
+        {
+            Raylib.CloseWindow();
+        }
+    }
+
+    private enum MouseOwner { None, Phone, Panel }
+
+    /// <summary>One window's frame loop and what it keeps between frames.</summary>
+    private sealed class Loop : IDisposable
+    {
+        private readonly AppSession session;
+        private readonly RaylibAudio? audio;
+        private readonly DevicePanel panel;
+        private readonly BitmapTexture phoneTexture = new(TextureFilter.Bilinear);
+        private readonly BitmapTexture panelTexture = new(TextureFilter.Point);
+        private readonly BitmapTexture bodyTexture = new(TextureFilter.Point);
+        private SKBitmap? panelBitmap;
+        private SKCanvas? panelCanvas;
+        private (SKRectI Body, bool Notch) bodyDrawnFor;
+        private SKRectI bodyBounds;
+        private Engine? engine;
+        private MouseOwner owner;
+        private PhoneVector lastTouch;
+        private bool hadFocus;
+        private bool autoBackground;
+        private PanelCursor cursor = PanelCursor.Default;
+        private PanelCursor panelCursor = PanelCursor.Default;
+
+        public Loop(AppSession session)
+        {
+            this.session = session;
+            audio = session.Devices.Audio as RaylibAudio;
+            if (audio != null) audio.Warn = m => session.Log.Warning(m);
+            // A run that ends takes its sounds with it, as on the phone.
+            session.RunStarted += OnRunStarted;
+            string fonts = Path.Combine(session.Engine.Options.AssetsFolder, "fonts");
+            panel = new DevicePanel(session, fonts, text => Raylib.SetClipboardText(text));
+
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            FitToMonitor();
+            Raylib.SetTargetFPS(60);
+        }
+
+        public void Run(Func<bool>? beforeFrame)
+        {
+            while (!Raylib.WindowShouldClose())
+            {
+                if (beforeFrame != null && !beforeFrame()) return;
+                Frame();
+            }
+        }
+
+        private void Frame()
+        {
+            var current = session.Engine;
+            if (current != engine)
+            {
+                // A new run knows nothing of a finger held on the old one, nor of its background state.
+                engine = current;
+                if (owner == MouseOwner.Phone) owner = MouseOwner.None;
+                autoBackground = false;
+            }
+            var screen = session.Devices.Screen;
+            var layout = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height);
+
+            FollowWindowState(current);
+            var mouse = Raylib.GetMousePosition();
+            PhoneMouse(current, layout, mouse);
+            Keyboard(current);
+            float wheel = Raylib.GetMouseWheelMove();
+            if (wheel != 0 && layout.Panel.Contains((int)mouse.X, (int)mouse.Y)) panel.ScrollBy(-wheel * WheelStep, layout.Panel.Height);
+            else if (wheel != 0 && layout.IsOverPicture(mouse.X, mouse.Y))
+            {
+                // On the phone the wheel scrolls the page under the pointer, as a swipe would.
+                var s = session.Devices.Screen;
+                current.Input.Wheel(layout.ToReference(mouse.X, mouse.Y, s.width, s.height, current.Renderer.PixelsPerUnit), -wheel * 120);
+            }
+
+            session.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame), render: true);
+            audio?.Update();
+            if (current.LastFrame is { } frame) phoneTexture.Upload(frame);
+
+            // The panel may restart the app; the picture above was taken from the run that drew it.
+            DrawPanel(layout, mouse);
+            UpdateBody(layout);
+            Present(layout);
+        }
+
+        // ---- input ----
+
+        private void PhoneMouse(Engine current, WindowLayout layout, MouseVector mouse)
+        {
+            var screen = session.Devices.Screen;
+            float ppu = current.Renderer.PixelsPerUnit;
+            var point = layout.ToReference(mouse.X, mouse.Y, screen.width, screen.height, ppu);
+            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
+
+            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            {
+                if (layout.IsOverPicture(mouse.X, mouse.Y))
+                {
+                    owner = MouseOwner.Phone;
+                    panel.Unfocus();
+                    current.Input.TouchDown(0, point);
+                    lastTouch = point;
+                }
+                else if (layout.Panel.Contains((int)mouse.X, (int)mouse.Y)) owner = MouseOwner.Panel;
+                else
+                {
+                    owner = MouseOwner.None;
+                    panel.Unfocus();
+                }
+                return;
+            }
+
+            if (owner == MouseOwner.Phone)
+            {
+                if (down && point != lastTouch)
+                {
+                    current.Input.TouchMove(0, point);
+                    lastTouch = point;
+                }
+                if (!down)
+                {
+                    current.Input.TouchUp(0, point);
+                    owner = MouseOwner.None;
+                }
+            }
+        }
+
+        private void Keyboard(Engine current)
+        {
+            var typed = new StringBuilder();
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            {
+                // Control characters and lone surrogates never reach a text field.
+                if (c >= 32 && c != 127 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+            }
+            bool toPanel = panel.WantsKeyboard;
+            if (typed.Length > 0)
+            {
+                if (toPanel) panel.TypeText(typed.ToString());
+                else current.Input.TypeText(typed.ToString());
+            }
+
+            // Presses come from raylib's queue, which keeps a key pressed and released within one frame
+            // (IsKeyPressed would miss it); held Backspace repeats through IsKeyPressedRepeat.
+            bool command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+                           || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)));
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            {
+                switch (key)
+                {
+                    case KeyboardKey.Backspace:
+                        if (toPanel) panel.Backspace();
+                        else current.Input.Backspace();
+                        break;
+                    case KeyboardKey.Enter or KeyboardKey.KpEnter:
+                        if (toPanel) panel.Enter();
+                        else current.Input.Enter();
+                        break;
+                    case KeyboardKey.Escape:
+                        if (toPanel) panel.Unfocus();
+                        break;
+                    case KeyboardKey.V when command:
+                        string? clipboard = ReadClipboard();
+                        if (toPanel) panel.Paste(clipboard);
+                        else current.Input.Paste(clipboard);
+                        break;
+                }
+                toPanel = panel.WantsKeyboard;
+            }
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            {
+                if (toPanel) panel.Backspace();
+                else current.Input.Backspace();
+            }
+        }
+
+        private static string? ReadClipboard()
+        {
+            try
+            {
+                string? text = Raylib.GetClipboardText_();
+                return string.IsNullOrEmpty(text) ? null : text;
+            }
+            catch (Exception)
+            {
+                // An unreadable clipboard pastes nothing.
+                return null;
+            }
+        }
+
+        /// <summary>Minimising the window or leaving it sends the app to the background once; coming back, to the foreground.</summary>
+        private void FollowWindowState(Engine current)
+        {
+            bool focused = Raylib.IsWindowFocused();
+            hadFocus |= focused;
+            // A window that never had focus (a bare X server without a window manager) is not "left".
+            bool away = Raylib.IsWindowMinimized() || (hadFocus && !focused);
+            if (away && !autoBackground)
+            {
+                autoBackground = true;
+                if (!current.Devices.Screen.InBackground)
+                {
+                    session.Log.Info("window left: app to background");
+                    current.OnBackground();
+                }
+            }
+            else if (!away && autoBackground)
+            {
+                autoBackground = false;
+                if (current.Devices.Screen.InBackground)
+                {
+                    session.Log.Info("window back: app to foreground");
+                    current.OnForeground();
+                }
+            }
+        }
+
+        // ---- drawing ----
+
+        private void DrawPanel(WindowLayout layout, MouseVector mouse)
+        {
+            int w = layout.Panel.Width, h = layout.Panel.Height;
+            if (panelBitmap == null || panelBitmap.Width != w || panelBitmap.Height != h)
+            {
+                panelCanvas?.Dispose();
+                panelBitmap?.Dispose();
+                panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+                panelCanvas = new SKCanvas(panelBitmap);
+            }
+            bool over = layout.Panel.Contains((int)mouse.X, (int)mouse.Y) && owner != MouseOwner.Phone;
+            bool pressed = over && Raylib.IsMouseButtonPressed(MouseButton.Left);
+            bool mine = owner == MouseOwner.Panel;
+            var pointer = new PanelPointer(
+                new SKPoint(mouse.X - layout.Panel.Left, mouse.Y - layout.Panel.Top),
+                over,
+                Down: mine && Raylib.IsMouseButtonDown(MouseButton.Left),
+                Pressed: pressed,
+                Released: mine && Raylib.IsMouseButtonReleased(MouseButton.Left));
+            double time = Raylib.GetTime();
+            if (panel.NeedsRedraw(w, h, pointer, time) || !panelTexture.IsLoaded || panelTexture.Width != w || panelTexture.Height != h)
+            {
+                panelCursor = panel.Draw(panelCanvas!, w, h, pointer, time);
+                panelCanvas!.Flush();
+                panelTexture.Upload(panelBitmap);
+            }
+            if (mine && !Raylib.IsMouseButtonDown(MouseButton.Left)) owner = MouseOwner.None;
+            SetCursor(over ? panelCursor : PanelCursor.Default);
+        }
+
+        private void SetCursor(PanelCursor wanted)
+        {
+            if (wanted == cursor) return;
+            cursor = wanted;
+            Raylib.SetMouseCursor(wanted switch
+            {
+                PanelCursor.Hand => MouseCursor.PointingHand,
+                PanelCursor.Beam => MouseCursor.IBeam,
+                _ => MouseCursor.Default,
+            });
+        }
+
+        private void UpdateBody(WindowLayout layout)
+        {
+            bool notch = session.Devices.Settings.Notch;
+            if (bodyTexture.IsLoaded && bodyDrawnFor == (layout.Body, notch)) return;
+            bodyDrawnFor = (layout.Body, notch);
+            using var bitmap = PhoneBody.Draw(layout, notch, out bodyBounds);
+            bodyTexture.Upload(bitmap);
+        }
+
+        private void Present(WindowLayout layout)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(WindowColor);
+            var s = layout.Screen;
+            Raylib.DrawRectangle(s.Left, s.Top, s.Width, s.Height, Color.Black);
+            // Every picture is premultiplied RGBA (Skia's); the phone picture is opaque anyway.
+            Raylib.BeginBlendMode(BlendMode.AlphaPremultiply);
+            if (phoneTexture.IsLoaded)
+            {
+                var p = layout.Picture;
+                Raylib.DrawTexturePro(phoneTexture.Texture,
+                    new Rectangle(0, 0, phoneTexture.Width, phoneTexture.Height),
+                    new Rectangle(p.Left, p.Top, p.Width, p.Height), MouseVector.Zero, 0, Color.White);
+            }
+            if (bodyTexture.IsLoaded) Raylib.DrawTexture(bodyTexture.Texture, bodyBounds.Left, bodyBounds.Top, Color.White);
+            if (panelTexture.IsLoaded) Raylib.DrawTexture(panelTexture.Texture, layout.Panel.Left, layout.Panel.Top, Color.White);
+            Raylib.EndBlendMode();
+            Raylib.EndDrawing();
+        }
+
+        // ---- window ----
+
+        private static void FitToMonitor()
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            int mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+            if (mw <= 0 || mh <= 0 || (mw >= StartWidth && mh >= StartHeight)) return;
+            // Leave room for the desktop's own bars on a small screen.
+            int w = Math.Max(MinWidth, Math.Min(StartWidth, mw - 40));
+            int h = Math.Max(MinHeight, Math.Min(StartHeight, mh - 80));
+            Raylib.SetWindowSize(w, h);
+            Raylib.SetWindowPosition(Math.Max(0, (mw - w) / 2), Math.Max(0, (mh - h) / 2));
+        }
+
+        private void OnRunStarted(Engine started)
+        {
+            session.Devices.Audio.Stop();
+            panel.Unfocus();
+        }
+
+        public void Dispose()
+        {
+            session.RunStarted -= OnRunStarted;
+            if (audio != null) audio.Warn = null;
+            SetCursor(PanelCursor.Default);
+            phoneTexture.Dispose();
+            panelTexture.Dispose();
+            bodyTexture.Dispose();
+            panelCanvas?.Dispose();
+            panelBitmap?.Dispose();
+            panel.Dispose();
+        }
+    }
+}

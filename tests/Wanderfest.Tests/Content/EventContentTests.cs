@@ -1,0 +1,56 @@
+using Wanderfest.App;
+using Wanderfest.Content;
+
+namespace Wanderfest.Tests.Content;
+
+/// <summary>The content loader: the shipped content is complete, and damaged content names file and entry.</summary>
+public sealed class EventContentTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "wanderfest-content-" + Guid.NewGuid().ToString("N"));
+
+    public EventContentTests()
+    {
+        Directory.CreateDirectory(folder);
+        foreach (var file in Directory.GetFiles(WanderfestApp.FindEventDataFolder(), "*.json"))
+            File.Copy(file, Path.Combine(folder, Path.GetFileName(file)));
+    }
+
+    public void Dispose() => Directory.Delete(folder, recursive: true);
+
+    [Fact]
+    public void The_shipped_content_is_complete()
+    {
+        var content = EventContent.Load(WanderfestApp.FindEventDataFolder());
+        Assert.Empty(content.Problems);
+        Assert.Equal(11, content.Spots.Count);
+        Assert.Equal(11, content.Talks.Count);
+        Assert.Equal(2, content.Prizes.Count);
+        Assert.Equal("\n\nThis original prize has been received.\n*Points that you have already earned that have been used to exchange one type of prize can still be used to receive another type of prize.\n",
+            content.RallyIn(true).ExchangeMessage);
+    }
+
+    [Theory]
+    [InlineData("spots.json", "\"index\": 3,", "\"index\": 30,", "spots.json: spot 3 is missing")]
+    [InlineData("characters.json", "\"key\": \"Fenwick\"", "\"key\": \"Fenwik\"", "characters.json: character 4 has key \"Fenwik\", expected \"Fenwick\"")]
+    [InlineData("rally.json", "\"number\": 1,", "\"number\": 0,", "rally.json: prize 1 is missing")]
+    public void A_damaged_entry_is_named_by_file_and_entry(string file, string find, string replace, string problem)
+    {
+        string path = Path.Combine(folder, file);
+        string text = File.ReadAllText(path);
+        Assert.Contains(find, text, StringComparison.Ordinal);
+        File.WriteAllText(path, text.Replace(find, replace, StringComparison.Ordinal));
+        var content = EventContent.Load(folder);
+        Assert.Contains(problem, content.Problems);
+        Assert.Equal(11, content.Spots.Count); // the rally stays usable
+    }
+
+    [Fact]
+    public void An_unreadable_file_is_reported_and_the_rest_still_loads()
+    {
+        File.WriteAllText(Path.Combine(folder, "characters.json"), "{ broken");
+        var content = EventContent.Load(folder);
+        Assert.Contains(content.Problems, p => p.StartsWith("characters.json: cannot be read", StringComparison.Ordinal));
+        Assert.Equal(11, content.Talks.Count);
+        Assert.DoesNotContain(content.Problems, p => p.StartsWith("spots.json", StringComparison.Ordinal));
+    }
+}
