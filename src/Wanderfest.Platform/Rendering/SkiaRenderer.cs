@@ -79,15 +79,23 @@ public sealed class SkiaRenderer : IDisposable
         c.Flush();
     }
 
+    /// <summary>Draws one object tree with the given matrix (a camera's off-screen render).</summary>
+    internal static void DrawTree(Engine engine, SKCanvas canvas, GameObject tree, SKMatrix matrix)
+    {
+        var context = new DrawContext(engine, canvas);
+        // The tree may be hidden on screen and still be rendered by its camera.
+        Visit(tree, matrix, 1f, context, ignoreInactiveRoot: true);
+    }
+
     private void GuardGui(Behaviour b, GuiContext gui)
     {
         try { b.OnGUI(gui); }
         catch (Exception e) { engine.Log.Error($"{b.GetType().Name}.OnGUI failed: {e.Message}"); }
     }
 
-    private static void Visit(GameObject o, SKMatrix parent, float opacity, DrawContext context)
+    private static void Visit(GameObject o, SKMatrix parent, float opacity, DrawContext context, bool ignoreInactiveRoot = false)
     {
-        if (!o.activeSelf || o.IsDestroyed) return;
+        if ((!o.activeSelf && !ignoreInactiveRoot) || o.IsDestroyed) return;
         var rt = o.rectTransform;
         float own = rt.animOpacity;
         var group = o.GetComponent<CanvasGroup>();

@@ -1,0 +1,31 @@
+using SkiaSharp;
+using Wanderfest.Platform.Rendering;
+using Wanderfest.Platform.UI;
+
+namespace Wanderfest.Platform;
+
+/// <summary>
+/// Renders an object tree into a <see cref="RenderTexture"/> on request, the tree's canvas scaled to the
+/// texture as the screen is scaled to the phone (for example a card rendered off screen).
+/// </summary>
+public sealed class Camera : Behaviour
+{
+    public RenderTexture? targetTexture { get; set; }
+
+    /// <summary>What to render; the camera's own object when not set.</summary>
+    public GameObject? root { get; set; }
+    public Color backgroundColor { get; set; } = Color.clear;
+
+    public void Render()
+    {
+        if (targetTexture == null) return;
+        var tree = root ?? gameObject;
+        var size = Engine.Renderer.CanvasSize;
+        using var canvas = new SKCanvas(targetTexture.Bitmap);
+        canvas.Clear(backgroundColor.ToSk());
+        var parent = tree.parent?.rectTransform.WorldMatrix() ?? SKMatrix.Identity;
+        var matrix = SKMatrix.CreateScale(targetTexture.width / size.x, targetTexture.height / size.y).PreConcat(parent);
+        SkiaRenderer.DrawTree(Engine, canvas, tree, matrix);
+        canvas.Flush();
+    }
+}
