@@ -14,6 +14,7 @@ if (!Directory.Exists(root))
 }
 
 Fonts.Init(root);
+EventData.Load(root);
 Console.WriteLine($"Lettering font: {Fonts.Describe()}");
 var output = new Output(root);
 CommonArt.Make(output);
@@ -21,6 +22,7 @@ StampScreenArt.Make(output);
 StampArt.Make(output);
 PointArt.Make(output);
 CharacterArt.Make(output);
+SpotViewArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

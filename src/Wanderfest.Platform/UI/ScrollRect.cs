@@ -77,6 +77,8 @@ public sealed class ScrollRect : Behaviour, IBeginDragHandler, IDragHandler, IEn
 
     protected internal override void Update()
     {
+        // Content that shrank (a page swapped for a shorter one) must not stay scrolled past its end.
+        if (content != null && Offset > Range) Offset = Range;
         if (dragging || !inertia || MathF.Abs(velocity) < 1f) return;
         float dt = Time.deltaTime;
         Offset += velocity * dt;

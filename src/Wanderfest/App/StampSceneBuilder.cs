@@ -96,11 +96,11 @@ public static partial class StampSceneBuilder
             int prize = n;
             var card = Img($"ExchangeClick({n})", page, Picture("Pictures/Common/panel_card.png", CardBorder), 40 + n * 510, 345, 490, 250, touchable: true).gameObject;
             ButtonOn(card, () => mode.ExchangeClick(prize));
-            Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 24, 35, 180, 180).preserveAspect = true;
-            var title = Label(n == 0 ? "txtGoods1Title_1" : "txtGoods2Title_1", card, "", 215, 30, 250, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
-            var name = Label(n == 0 ? "txtGoods1Name_1" : "txtGoods2Name_1", card, "", 215, 82, 250, 70, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.3f);
-            Label("Need", card, n == 0 ? "3" : "7", 215, 150, 70, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
-            var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 262, 160, 200, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
+            Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 22, 55, 150, 150).preserveAspect = true;
+            var title = Label(n == 0 ? "txtGoods1Title_1" : "txtGoods2Title_1", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
+            var name = Label(n == 0 ? "txtGoods1Name_1" : "txtGoods2Name_1", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
+            Label("Need", card, n == 0 ? "3" : "7", 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
+            var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 225, 158, 240, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
             (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
             (n == 0 ? mode.txtGoods1Name : mode.txtGoods2Name).Add(name);
             if (n == 0) mode.txtPresent1 = obtained;
@@ -142,7 +142,7 @@ public static partial class StampSceneBuilder
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            PillButton(b.Name, bar, i == 0, 45 + i * 260, 30, 250, 110, b.Ja, b.En, b.Click).GetComponentInChildren<Text>()!.fontSize = 36;
+            PillButton(b.Name, bar, i == 0, 45 + i * 260, 30, 250, 110, b.Ja, b.En, b.Click, captionSize: 32);
         }
     }
 

@@ -105,17 +105,17 @@ public static class Ui
 
     /// <summary>A pill button with a caption in both languages and an optional icon at its left.</summary>
     public static GameObject PillButton(string name, GameObject parent, bool primary, float x, float y, float w, float h,
-        string japanese, string english, Action onClick, Sprite? icon = null)
+        string japanese, string english, Action onClick, Sprite? icon = null, int captionSize = 52)
     {
         var image = Img(name, parent, Picture(primary ? "Pictures/Common/button_primary.png" : "Pictures/Common/button_secondary.png", PillBorder), x, y, w, h, touchable: true);
         ButtonOn(image.gameObject, onClick);
-        float textLeft = 40;
+        float textLeft = captionSize < 40 ? 16 : 40;
         if (icon != null)
         {
             Img("Icon", image.gameObject, icon, 50, (h - 96) / 2 - 4, 96, 96);
             textLeft = 140;
         }
-        var caption = Label("Caption", image.gameObject, english, textLeft, 0, w - textLeft - 40, h - 12, 52, primary ? Color.white : Ink, bold: true);
+        var caption = Label("Caption", image.gameObject, english, textLeft, 0, w - textLeft - (captionSize < 40 ? 16 : 40), h - 12, captionSize, primary ? Color.white : Ink, bold: true);
         Localized(caption, japanese, english);
         return image.gameObject;
     }
