@@ -7,7 +7,12 @@ internal static class CharacterArt
 {
     private const float Cx = 120, Cy = 120, RimR = 110, DiscR = 95;
 
-    private sealed record Theme(string Name, SKColor Rim, SKColor Back, Action<ChibiRig> Figure, Action<SKCanvas> Pattern);
+    /// <summary>One character's look: token rim, portrait background, the bust (token coordinates) and the background pattern.</summary>
+    internal sealed record Theme(string Name, SKColor Rim, SKColor Back, Action<ChibiRig> Figure, Action<SKCanvas> Pattern);
+
+    public static int Count => Themes.Length;
+
+    public static Theme For(int index) => Themes[index];
 
     private static readonly Theme[] Themes =
     [
@@ -29,14 +34,14 @@ internal static class CharacterArt
         for (int i = 0; i < Themes.Length; i++)
         {
             int n = i;
-            o.Make($"{StampScreenArt.Dir}chara_on_{i:00}.png", 240, 240, c => Token(c, n, met: true));
-            o.Make($"{StampScreenArt.Dir}chara_off_{i:00}.png", 240, 240, c => Token(c, n, met: false));
+            o.Make($"{StampScreenArt.Dir}chara_on_{i:00}.png", 240, 240, c => Token(c, Themes[n], met: true));
+            o.Make($"{StampScreenArt.Dir}chara_off_{i:00}.png", 240, 240, c => Token(c, Themes[n], met: false));
         }
     }
 
-    private static void Token(SKCanvas c, int index, bool met)
+    /// <summary>The round token in a 240 x 240 box (rim radius 110 around its centre), for any theme.</summary>
+    public static void Token(SKCanvas c, Theme th, bool met)
     {
-        var th = Themes[index];
         using var rim = Shapes.Circle(Cx, Cy, RimR);
         Sticker.BeginShadowLayer(c, 6);
         using (var rf = met
@@ -93,7 +98,7 @@ internal static class CharacterArt
 
     // ---------------- background patterns (light, behind the figure) ----------------
 
-    private static void WindPattern(SKCanvas c)
+    internal static void WindPattern(SKCanvas c)
     {
         using var s = P.Stroke(Pal.White.A(0.9f), 5);
         foreach (var (x, y, r) in new[] { (46f, 70f, 14f), (188f, 150f, 12f), (60f, 160f, 10f) })
@@ -106,7 +111,7 @@ internal static class CharacterArt
         }
     }
 
-    private static void RipplePattern(SKCanvas c)
+    internal static void RipplePattern(SKCanvas c)
     {
         using var s = P.Stroke(Pal.White.A(0.85f), 4);
         foreach (var (x, y) in new[] { (56f, 82f), (190f, 120f), (60f, 150f) })
@@ -116,7 +121,7 @@ internal static class CharacterArt
         }
     }
 
-    private static void CloudPattern(SKCanvas c)
+    internal static void CloudPattern(SKCanvas c)
     {
         using var f = P.Fill(Pal.White.A(0.95f));
         foreach (var (x, y, k) in new[] { (50f, 76f, 1f), (194f, 104f, 0.8f), (186f, 52f, 0.6f) })
@@ -128,7 +133,7 @@ internal static class CharacterArt
         }
     }
 
-    private static void DiamondPattern(SKCanvas c)
+    internal static void DiamondPattern(SKCanvas c)
     {
         using var f = P.Fill(Pal.White.A(0.7f));
         for (int y = 20; y < 230; y += 34)
@@ -144,7 +149,7 @@ internal static class CharacterArt
             }
     }
 
-    private static void StarPattern(SKCanvas c)
+    internal static void StarPattern(SKCanvas c)
     {
         using var f = P.Fill(Pal.White.A(0.95f));
         foreach (var (x, y, r) in new[] { (48f, 64f, 11f), (196f, 86f, 9f), (40f, 140f, 7f), (200f, 150f, 12f), (178f, 40f, 6f) })
@@ -154,7 +159,7 @@ internal static class CharacterArt
         }
     }
 
-    private static void BubblePattern(SKCanvas c)
+    internal static void BubblePattern(SKCanvas c)
     {
         using var s = P.Stroke(Pal.White.A(0.95f), 3.5f);
         using var f = P.Fill(Pal.White.A(0.4f));
@@ -165,7 +170,7 @@ internal static class CharacterArt
         }
     }
 
-    private static void WavePattern(SKCanvas c)
+    internal static void WavePattern(SKCanvas c)
     {
         // Overlapping concentric arcs: a classic festival wave print.
         using var s = P.Stroke(Pal.White.A(0.75f), 3);
@@ -177,7 +182,7 @@ internal static class CharacterArt
             }
     }
 
-    private static void LeafPattern(SKCanvas c)
+    internal static void LeafPattern(SKCanvas c)
     {
         using var f = P.Fill(Pal.White.A(0.85f));
         foreach (var (x, y, a) in new[] { (48f, 70f, -30f), (194f, 96f, 30f), (40f, 146f, 200f), (200f, 150f, -160f), (178f, 46f, 60f) })
@@ -192,7 +197,7 @@ internal static class CharacterArt
         }
     }
 
-    private static void FeatherPattern(SKCanvas c)
+    internal static void FeatherPattern(SKCanvas c)
     {
         using var f = P.Fill(Pal.White.A(0.9f));
         using var s = P.Stroke(new SKColor(0xB9, 0xCC, 0xF2), 2.5f);
@@ -211,7 +216,7 @@ internal static class CharacterArt
         }
     }
 
-    private static void NotePattern(SKCanvas c)
+    internal static void NotePattern(SKCanvas c)
     {
         using var f = P.Fill(Pal.White.A(0.95f));
         using var s = P.Stroke(Pal.White.A(0.95f), 3.5f);

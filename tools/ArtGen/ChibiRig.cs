@@ -2,7 +2,7 @@ using SkiaSharp;
 
 namespace Wanderfest.ArtGen;
 
-internal enum Eyes { Open, Wink, Happy }
+internal enum Eyes { Open, Wink, Happy, Squint }
 
 internal enum Mouth { Grin, Smile, Cat, Sing, Smirk }
 
@@ -148,6 +148,22 @@ internal sealed class ChibiRig(SKCanvas canvas)
         foreach (float sx in new[] { -1f, 1f })
         {
             float x = HeadCx + sx * EyeDx;
+            if (style == ArtGen.Eyes.Squint)
+            {
+                // A kind, weathered squint: flat smiling lids with laughter lines at the outer corners.
+                using var lidArc = new SKPath();
+                lidArc.MoveTo(x - 11, EyeY + 2);
+                lidArc.QuadTo(x, EyeY - 8, x + 11, EyeY + 2);
+                Stroke(lidArc, Pal.Ink, 5.5f);
+                using var crease = new SKPath();
+                float ox = x + sx * 15;
+                crease.MoveTo(ox, EyeY - 3);
+                crease.LineTo(ox + sx * 6, EyeY - 6);
+                crease.MoveTo(ox + sx * 1, EyeY + 2);
+                crease.LineTo(ox + sx * 7, EyeY + 3);
+                Stroke(crease, Pal.Ink.A(0.7f), 2.5f);
+                continue;
+            }
             bool closed = style == ArtGen.Eyes.Happy || (style == ArtGen.Eyes.Wink && sx > 0);
             if (closed)
             {

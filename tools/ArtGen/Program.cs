@@ -15,6 +15,7 @@ if (!Directory.Exists(root))
 
 Fonts.Init(root);
 EventData.Load(root);
+Cast.Load(root);
 Console.WriteLine($"Lettering font: {Fonts.Describe()}");
 var output = new Output(root);
 CommonArt.Make(output);
@@ -23,6 +24,8 @@ StampArt.Make(output);
 PointArt.Make(output);
 CharacterArt.Make(output);
 SpotViewArt.Make(output);
+CardArt.Make(output);
+TalkArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

@@ -91,10 +91,11 @@ internal static class SpotScenes
     }
 
     /// <summary>A row of round bushes along a baseline.</summary>
-    private static void Hedge(Inker k, ulong seed, float x0, float x1, float ground, float r, SKColor color, float line = 4f)
+    private static void Hedge(Inker k, ulong seed, float x0, float x1, float ground, float r, SKColor color, float line = 4f, float? baseY = null)
     {
         var rng = new Rng(seed);
-        var parts = new List<SKPath> { Geo.Rect(x0, ground - r * 0.6f, x1, ground + r) };
+        // Bushes on open ground run out of the picture; on a deck they stop at the deck's edge.
+        var parts = new List<SKPath> { Geo.Rect(x0, ground - r * 0.6f, x1, baseY ?? H + 20) };
         for (float x = x0; x <= x1; x += r * 1.1f) parts.Add(Shapes.Circle(x, ground - r * 0.5f + rng.Range(-r * 0.2f, r * 0.2f), r * rng.Range(0.8f, 1.05f)));
         using var hedge = Geo.Union([.. parts]);
         k.Part(hedge, P.Linear(0, ground - r * 1.6f, 0, ground + r, ChibiRig.Light(color, 0.2f), ChibiRig.Shade(color, 0.15f)), line);
@@ -214,7 +215,7 @@ internal static class SpotScenes
         FarCity(k, 21, 262, 40, 120, new SKColor(0xD0, 0xE4, 0xF4), new SKColor(0xEE, 0xF6, 0xFC));
         // Far bank with the railway along the water.
         Ground(k, 256, new SKColor(0xA8, 0xDA, 0x8C), new SKColor(0x86, 0xC4, 0x6E), 4);
-        Hedge(k, 8, -20, 420, 262, 12, Blossom, 3.5f);
+        Hedge(k, 8, -20, 420, 262, 12, Blossom, 3.5f, 272);
         Train(k, 60, 262, 0.9f);
 
         // Stone wall with the fan slope, castle turret on top (right).
@@ -341,18 +342,28 @@ internal static class SpotScenes
         using var crown = Geo.Union(Shapes.Circle(40, 120, 56), Shapes.Circle(110, 96, 64), Shapes.Circle(190, 118, 52), Shapes.Circle(250, 150, 34));
         k.Part(crown, P.Linear(0, 40, 0, 180, LeafLight, Leaf), keep: true);
         // Long hanging strands, each a thin leafy band.
-        float[] lengths = [150, 190, 230, 210, 250, 200, 220, 170, 130, 110];
-        for (int i = 0; i < lengths.Length; i++)
+        // Long hanging strands: thin twigs hung with little leaves, longest in the middle.
+        var rng = new Rng(17);
+        for (int i = 0; i < 17; i++)
         {
-            float x = 6 + i * 26;
-            float y0 = 150 + MathF.Sin(i / 9f * MathF.PI) * 10;
+            float x = 2 + i * 15 + rng.Range(-4, 4);
+            float y0 = 150 + MathF.Sin(i / 16f * MathF.PI) * 12;
+            float len = 90 + MathF.Sin(i / 16f * MathF.PI) * 150 + rng.Range(-20, 20);
             using var strand = new SKPath();
             strand.MoveTo(x, y0);
-            strand.QuadTo(x - 14, y0 + lengths[i] * 0.5f, x - 6, y0 + lengths[i]);
-            using var band = Geo.Tube(new SKPath(strand), 12);
-            k.Part(band, i % 2 == 0 ? Leaf : LeafLight, 3.5f, keep: true);
-            using var vein = P.Dashed(LeafDeep.A(0.6f), 2.5f, 6, 8);
-            k.C.DrawPath(strand, vein);
+            strand.QuadTo(x - 12, y0 + len * 0.5f, x - 5, y0 + len);
+            k.Stroke(strand, Pal.Ink, 5, keep: true);
+            k.Stroke(strand, LeafDeep, 2, keep: true);
+            using var m = new SKPathMeasure(strand);
+            for (float d = 8; d < m.Length; d += 11)
+            {
+                m.GetPositionAndTangent(d, out var pt, out var tan);
+                float side = ((int)(d / 11) % 2 == 0) ? 1 : -1;
+                float ang = MathF.Atan2(tan.Y, tan.X) * 180 / MathF.PI + side * 35;
+                using var leaf = Geo.Oval(6, 0, 7, 3.2f);
+                leaf.Transform(SKMatrix.CreateRotationDegrees(ang).PostConcat(SKMatrix.CreateTranslation(pt.X, pt.Y)));
+                k.Part(leaf, side > 0 ? Leaf : LeafLight, 2.2f, keep: true);
+            }
         }
     }
 
@@ -431,11 +442,12 @@ internal static class SpotScenes
         Ground(k, 388, new SKColor(0x8A, 0x92, 0xB4), new SKColor(0x5E, 0x66, 0x8E));
         using (var dash = P.Stroke(Pal.White, 8, round: false))
             for (float x = 10; x < W; x += 90) k.C.DrawLine(x, 440, x + 48, 440, dash);
-        using (var edge = P.Stroke(Pal.White.A(0.8f), 3)) k.C.DrawLine(-10, 404, W + 10, 404, edge);
+        k.Part(Geo.Rect(-10, 388, W + 10, 402), P.Linear(0, 388, 0, 402, LeafLight, Leaf), 4);
+        using (var edge = P.Stroke(Pal.White.A(0.8f), 3)) k.C.DrawLine(-10, 410, W + 10, 410, edge);
         for (float x = 30; x < W; x += 60)
         {
-            k.Glow(x, 470, 12, Pal.GoldLight, 0.8f);
-            k.Part(Shapes.Circle(x, 470, 4), Pal.GoldLight, 2);
+            k.Glow(x, 462, 12, Pal.GoldLight, 0.8f);
+            k.Part(Shapes.Circle(x, 462, 4), Pal.GoldLight, 2);
         }
 
         Airliner(k, 360, 180, -16, 1f);
@@ -534,8 +546,8 @@ internal static class SpotScenes
             k.Outline(deck);
         }
         k.Part(Geo.Rect(cx - 40, 128, cx + 40, 148, 4), P.Linear(0, 128, 0, 148, Pal.White, StoneShade));
-        k.Part(Geo.Rect(cx - 7, 4, cx + 7, 44), P.Linear(0, 4, 0, 44, Pal.White, Vermilion), 4);
-        k.Part(Shapes.Circle(cx, 8, 5), Pal.Crimson, 3);
+        k.Part(Geo.Rect(cx - 7, 16, cx + 7, 44), P.Linear(0, 16, 0, 44, Pal.White, Vermilion), 4);
+        k.Part(Shapes.Circle(cx, 18, 5), Pal.Crimson, 3);
 
         // Shiba Park at the tower's feet.
         Ground(k, ground, new SKColor(0x9C, 0xD8, 0x7C), new SKColor(0x6E, 0xB8, 0x5A), 5, 3);
@@ -624,7 +636,7 @@ internal static class SpotScenes
             car.Transform(SKMatrix.CreateRotationDegrees(-160).PostConcat(SKMatrix.CreateTranslation(lx - 8, ly - lr + 8)));
             k.Part(car, Pal.Gold, 4);
         }
-        foreach (var (hx, hy) in new[] { (542f, 188f), (562f, 186f) })
+        foreach (var (hx, hy) in new[] { (540f, 199f), (560f, 197f) })
             k.Part(Shapes.Circle(hx, hy, 7), new SKColor(0xFF, 0xDC, 0xC2), 3);
 
         Ground(k, 420, new SKColor(0xFF, 0xE8, 0xC8), new SKColor(0xF2, 0xCF, 0xA8));
@@ -669,6 +681,8 @@ internal static class SpotScenes
                 }
             });
         }
+        foreach (var (rx, ry, rw) in new[] { (470f, 338f, 80f), (250f, 412f, 130f) })
+            k.Flat(Geo.Oval(rx, ry + 10, rw, 12), Pal.White.A(0.3f));
         SwanBoat(k, 470, 330, 0.62f, false);
         SwanBoat(k, 250, 400, 1f, true);
         Cherry(k, 650, 300, 1.05f, 52);
@@ -864,9 +878,9 @@ internal static class SpotScenes
         const float x0 = 292, x1 = 428, ground = 420;
         using var tower = new SKPath();
         tower.MoveTo(x0, ground);
-        tower.LineTo(x0, 70);
-        tower.QuadTo(x0, 30, (x0 + x1) / 2, 24);
-        tower.QuadTo(x1, 30, x1, 70);
+        tower.LineTo(x0, 92);
+        tower.QuadTo(x0, 54, (x0 + x1) / 2, 48);
+        tower.QuadTo(x1, 54, x1, 92);
         tower.LineTo(x1, ground);
         tower.Close();
         k.Part(tower, P.Linear(x0, 0, x1, 0, [ChibiRig.Light(Glass, 0.45f), Glass, ChibiRig.Shade(Glass, 0.2f)], [0f, 0.5f, 1f]), keep: true);
@@ -876,18 +890,16 @@ internal static class SpotScenes
             for (float x = x0 + 17; x < x1; x += 17) k.C.DrawLine(x, 20, x, ground, mull);
             using var floor = P.Stroke(Pal.Ink.A(0.18f), 2);
             for (float y = 60; y < ground; y += 18) k.C.DrawLine(x0, y, x1, y, floor);
-            // Green facade panels climbing the tower, thinning out near the top.
-            var rng = new Rng(73);
-            using var green = P.Fill(Leaf);
-            using var green2 = P.Fill(LeafLight);
-            for (float y = 90; y < ground; y += 18)
-                for (float x = x0; x < x1; x += 17)
-                    if (rng.Next() < 0.15f + (y - 90) / 600f) k.C.DrawRect(x + 2, y + 2, 13, 14, rng.Next() < 0.5f ? green : green2);
+            // Planted balconies every few floors, thicker toward the green terraces at the foot.
+            int band = 0;
+            for (float y = 128; y < ground - 10; y += 54, band++)
+                Hedge(k, 700 + (ulong)band, x0 - 4, x1 + 4, y, 6.5f + band * 0.6f, band % 2 == 0 ? Leaf : LeafLight, 3f, y + 7);
             using var sheen = P.Stroke(Pal.White.A(0.35f), 12);
             k.C.DrawLine(x0 + 20, ground, x0 + 90, 20, sheen);
         });
         k.Outline(tower);
-        k.Stroke(Geo.Line((x0 + x1) / 2, 24, (x0 + x1) / 2, 6), Pal.Ink, 4);
+        k.Stroke(Geo.Line((x0 + x1) / 2, 48, (x0 + x1) / 2, 26), Pal.Ink, 4);
+        k.Part(Shapes.Circle((x0 + x1) / 2, 24, 5), Pal.Crimson, 3);
 
         // Stepped terraces on both sides, each a planted deck.
         Terrace(k, 60, 292, ground, [(330f, 0.45f), (368f, 0.72f)], true);
@@ -911,7 +923,7 @@ internal static class SpotScenes
             k.Part(block, P.Linear(0, top, 0, ground, Stone, StoneShade), 4, keep: true);
             k.Inside(block, () => Windows(k, new SKRect(a + 6, top + 20, b - 6, ground - 6), Math.Max(2, (int)(w / 26)), 2, Glass, 5));
             k.Outline(block, 4);
-            Hedge(k, (ulong)(top * 7), a + 6, b - 6, top + 2, 11, Leaf, 3.5f);
+            Hedge(k, (ulong)(top * 7), a + 6, b - 6, top + 2, 11, Leaf, 3.5f, top + 4);
         }
     }
 
@@ -979,9 +991,10 @@ internal static class SpotScenes
             foreach (var (y, len) in new[] { (180f, 50f), (204f, 70f), (230f, 40f) })
                 k.C.DrawLine(70 - len, y, 70, y, speed);
 
-        // Station roof on the right edge.
-        k.Part(Geo.Rect(600, 150, 740, 164, 4), Pal.Teal, 4);
+        // Station on the right edge: roof on a post above the platform.
         k.Part(Geo.Rect(614, 164, 624, 262), StoneShade, 3.5f);
+        k.Part(Geo.Rect(600, 150, 740, 166, 4), P.Linear(0, 150, 0, 166, ChibiRig.Light(Pal.Teal, 0.3f), Pal.Teal), 4);
+        k.Part(Geo.Rect(668, 174, 720, 196, 4), Pal.Cream, 3.5f);
     }
 
     // ---------------- 9: lion in a leafy zoo ----------------
@@ -989,8 +1002,8 @@ internal static class SpotScenes
     private static void Zoo(Inker k)
     {
         Sky(k, new SKColor(0x8C, 0xD4, 0xF8), new SKColor(0xCC, 0xEE, 0xFF), new SKColor(0xFF, 0xF2, 0xCC), 360);
-        Sun(k, 600, 90, 34, Pal.GoldLight, Pal.GoldLight);
-        Cloud(k, 60, 90, 120, 44);
+        Sun(k, 520, 84, 34, Pal.GoldLight, Pal.GoldLight);
+        Cloud(k, 210, 120, 120, 44);
         // Hills of the park behind.
         using (var hills = new SKPath())
         {
@@ -1006,10 +1019,28 @@ internal static class SpotScenes
         Tree(k, 560, 300, 40, LeafDeep, 3.5f);
         Ground(k, 370, new SKColor(0xF4, 0xD8, 0x8C), new SKColor(0xE0, 0xB8, 0x64), 5, 4);
         // Rocks to sit on.
-        k.Part(Geo.Rounded(Geo.Poly(200, 420, 230, 360, 330, 340, 470, 352, 520, 420), 22), P.Linear(0, 340, 0, 420, new SKColor(0xD8, 0xCC, 0xC4), new SKColor(0xA8, 0x98, 0x94)));
-        Lion(k, 360, 300);
+        using (var rock = Geo.Union(Geo.Oval(290, 384, 96, 52), Geo.Oval(430, 392, 80, 42), Geo.Oval(360, 360, 70, 44)))
+        {
+            k.Part(rock, P.Linear(0, 316, 0, 436, new SKColor(0xE8, 0xDC, 0xCC), new SKColor(0xB4, 0xA0, 0x8E)), keep: true);
+            k.Inside(rock, () =>
+            {
+                k.Flat(Geo.Oval(270, 356, 40, 12), Pal.White.A(0.4f));
+                k.Stroke(Geo.Line(370, 400, 396, 380, 420, 384), Pal.Ink.A(0.3f), 3);
+            });
+        }
+        k.C.Save();
+        k.C.Translate(360, 250);
+        k.C.Scale(0.92f);
+        Lion(k, 0, 0);
+        k.C.Restore();
         BigLeaves(k, -20, 480, 1f, false);
         BigLeaves(k, 740, 480, 1f, true);
+        // Leaves hanging in from the top corner frame the view like a zoo path.
+        k.C.Save();
+        k.C.Translate(740, -30);
+        k.C.RotateDegrees(180);
+        BigLeaves(k, 0, 0, 0.7f, false);
+        k.C.Restore();
     }
 
     private static void BigLeaves(Inker k, float x, float y, float s, bool flip)
@@ -1181,6 +1212,22 @@ internal static class SpotScenes
                 k.Flat(Shapes.Circle(pt.X, pt.Y, 4.5f), b % 3 == 0 ? Pal.White : Pal.GoldLight);
             }
         }
+        // Glowing shrubs dotted down the slope, and the lit steps up the hill's face.
+        foreach (var (bx, r) in new[] { (150f, 26f), (300f, 30f), (450f, 24f), (560f, 28f) })
+        {
+            float by = Surface(bx) + 70;
+            using var bush = Geo.Union(Shapes.Circle(bx, by, r), Shapes.Circle(bx - r * 0.8f, by + 8, r * 0.7f), Shapes.Circle(bx + r * 0.8f, by + 8, r * 0.7f));
+            k.Part(bush, new SKColor(0x2E, 0x6E, 0x5A), 4, keep: true);
+            var br = new Rng((ulong)bx);
+            for (int i = 0; i < 7; i++)
+            {
+                float xx = bx + br.Range(-r * 1.2f, r * 1.2f), yy = by + br.Range(-r * 0.6f, r * 0.5f);
+                k.Glow(xx, yy, 8, Pal.GoldLight, 0.8f);
+                k.Flat(Shapes.Circle(xx, yy, 2.5f), Pal.GoldLight);
+            }
+        }
+        using (var steps = P.Stroke(new SKColor(0xE8, 0xD8, 0xC8).A(0.5f), 3))
+            for (float x = 330; x < 600; x += 14) k.C.DrawLine(x, Surface(x) + 120, x + 9, Surface(x + 9) + 120, steps);
         // Street lamps between the arches.
         foreach (float lx in new[] { 145f, 275f, 405f, 540f })
         {

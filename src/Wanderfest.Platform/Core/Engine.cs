@@ -1,6 +1,7 @@
 using SkiaSharp;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
+using Wanderfest.Platform.Packages;
 using Wanderfest.Platform.Rendering;
 using Wanderfest.Platform.Storage;
 using Wanderfest.Platform.Text;
@@ -39,6 +40,7 @@ public sealed class Engine : IDisposable
         Animation = new AnimationSystem();
         Input = new TouchInput(this);
         Assets = new AssetLibrary(options.AssetsFolder, Log);
+        Packages = new ContentPackageCache(options.DataFolder, Log);
     }
 
     /// <summary>The engine whose frame is running on this thread.</summary>
@@ -56,6 +58,7 @@ public sealed class Engine : IDisposable
     public AnimationSystem Animation { get; }
     public TouchInput Input { get; }
     public AssetLibrary Assets { get; }
+    public ContentPackageCache Packages { get; }
     public string DataFolder => Options.DataFolder;
 
     public TextEngine Text

@@ -1,11 +1,12 @@
 using Wanderfest.Platform;
 using Wanderfest.Platform.Text;
+using Wanderfest.Platform.UI;
 using Wanderfest.Shell;
 using static Wanderfest.App.Ui;
 
 namespace Wanderfest.App;
 
-/// <summary>Builds "ModeSelect" as a short menu that leads back into the rally.</summary>
+/// <summary>Builds the title scene "ModeSelect": the start-up chain of panels and the mode menu with its panels.</summary>
 public static class ModeSelectSceneBuilder
 {
     public static void Build(Scene scene)
@@ -13,14 +14,161 @@ public static class ModeSelectSceneBuilder
         _ = scene;
         var canvas = new GameObject("Canvas");
         canvas.rectTransform.Stretch();
-        var menu = canvas.AddComponent<RallyMenu>();
+        var mode = canvas.AddComponent<ModeSelect>();
         Img("Background", canvas, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
-        Img("Header", canvas, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
-        var card = Img("Card", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), 90, 560, 900, 820).gameObject;
-        Img("Mentor", card, Picture("Pictures/Stamp/figure_ostrand.png"), 300, -260, 300, 420).preserveAspect = true;
-        var welcome = Label("Welcome", card, "", 60, 200, 780, 240, 48, Ink, TextAnchor.MiddleCenter, bold: true);
-        Localized(welcome, "おかえり！\nスタンプラリーの続きを楽しもうぜ。", "Welcome back!\nLet's carry on with the stamp rally.");
-        PillButton("StartRally", card, true, 150, 520, 600, 150, "スタンプラリー", "Stamp Rally", menu.StartRally,
-            Picture("Pictures/Common/icon_search.png"));
+        var safe = Fill("SafeArea", canvas);
+        safe.AddComponent<SafeAreaCanvas>();
+
+        mode.cvsMode = BuildMenu(safe, mode);
+        mode.cvsSetting = BuildSettings(safe, mode);
+        mode.cvsLanguage = BuildLanguage(safe, mode);
+        mode.cvsCache = BuildCache(safe, mode);
+        mode.cvsEffectCamera = BuildEffectCamera(safe, mode);
+        mode.cvsAlertEffectCamera = BuildAlert(safe, "cvsAlertEffectCamera", t => mode.txtBtnArkitSub = t, mode.CloseAlertEffectCamera, "CloseAlertEffectCamera");
+        mode.cvsCampaign = BuildAlert(safe, "cvsCampaign", t => Localized(t, "ワンダーフェストのキャンペーン情報は\n公式サイトでお知らせします。", "Wanderfest campaign news\nis posted on the official site."), mode.CloseCampaign, "CloseCampaign");
+        mode.cvsTips = BuildTips(safe, mode);
+        mode.cvsOP = TitleChain.BuildOpening(canvas, mode);
+        mode.cvsVelmora = TitleChain.BuildMakerLogo(canvas, mode);
+        mode.cvsLogo = TitleChain.BuildLogo(canvas, mode);
+        foreach (var panel in new[] { mode.cvsMode, mode.cvsSetting, mode.cvsLanguage, mode.cvsCache, mode.cvsEffectCamera,
+                     mode.cvsAlertEffectCamera, mode.cvsCampaign, mode.cvsTips, mode.cvsOP, mode.cvsVelmora, mode.cvsLogo })
+            panel.SetActive(false);
+    }
+
+    private static GameObject Card(GameObject panel, float y, float h) =>
+        Img("Card", panel, Picture("Pictures/Common/panel_card.png", CardBorder), 70, y, 940, h).gameObject;
+
+    private static GameObject MenuPanel(GameObject parent, string name, float dim)
+    {
+        var panel = Fill(name, parent);
+        Dim(panel, dim);
+        PopupAnimator(panel);
+        return panel;
+    }
+
+    private static GameObject BuildMenu(GameObject safe, ModeSelect mode)
+    {
+        var panel = Fill("cvsMode", safe);
+        FadePanelAnimator(panel);
+        Img("Header", panel, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
+        var card = Card(panel, 380, 1250);
+        var title = Label("MenuTitle", card, "", 60, 50, 820, 80, 56, Ink, bold: true);
+        Localized(title, "モードをえらぼう", "Choose a mode");
+        PillButton("ModeStart(1)", card, true, 120, 170, 700, 150, "スタンプラリー", "Stamp Rally", () => mode.ModeStart(1), Picture("Pictures/Common/icon_search.png"));
+        PillButton("ModeStart(4)", card, true, 120, 350, 700, 150, "フォトフレーム", "Photo Frame", () => mode.ModeStart(4));
+        var effect = PillButton("CheckEffectCamera", card, true, 120, 530, 700, 150, "", "", mode.CheckEffectCamera);
+        mode.txtEffect = effect.GetComponentInChildren<Text>()!;
+        ScaleCaption(mode.txtEffect, 0.36f);
+        var setting = PillButton("ToSetting", card, false, 120, 740, 340, 130, "", "", mode.ToSetting);
+        mode.txtSetting = setting.GetComponentInChildren<Text>()!;
+        ScaleCaption(mode.txtSetting, 0.22f);
+        var lang = PillButton("OpenLanguage", card, false, 480, 740, 340, 130, "", "", mode.OpenLanguage);
+        mode.txtLangage = lang.GetComponentInChildren<Text>()!;
+        ScaleCaption(mode.txtLangage, 0.26f);
+        PillButton("ModeStart(2)", card, false, 120, 900, 700, 120, "お問い合わせフォーム", "Contact form", () => mode.ModeStart(2), captionSize: 40);
+        mode.txtCopylight = Label("txtCopylight", card, "", 40, 1060, 860, 150, 26, Ink.WithAlpha(0.7f));
+        mode.objCP = Img("objCP", panel, Picture("Pictures/Common/icon_found.png"), 860, 330, 160, 160).gameObject;
+        return panel;
+    }
+
+    /// <summary>A caption whose nominal size (the screens' 125 to 150) is drawn smaller to fit its button.</summary>
+    private static void ScaleCaption(Text caption, float scale)
+    {
+        var rt = caption.rectTransform;
+        var size = rt.sizeDelta;
+        rt.sizeDelta = new Vector2(size.x / scale, size.y / scale);
+        rt.localScale = new Vector3(scale, scale, 1);
+    }
+
+    private static GameObject BuildSettings(GameObject safe, ModeSelect mode)
+    {
+        var panel = Fill("cvsSetting", safe);
+        FadePanelAnimator(panel);
+        Img("Header", panel, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
+        var card = Card(panel, 380, 1250);
+        var title = Label("SettingTitle", card, "", 60, 50, 820, 80, 56, Ink, bold: true);
+        Localized(title, "設定・お問い合わせ", "Settings & Inquiries");
+        var rows = new (string Name, string Ja, string En, Action Click)[]
+        {
+            ("OpenInfomationQnA(1)", "お問い合わせ（Velmora）", "Contact Velmora", () => mode.OpenInfomationQnA(1)),
+            ("OpenInfomationQnA(2)", "動作環境", "Requirements", () => mode.OpenInfomationQnA(2)),
+            ("OpenInfomationQnA(3)", "公式サイト", "Official site", () => mode.OpenInfomationQnA(3)),
+            ("OpenAssetDelete", "キャッシュクリア", "Clear cache", mode.OpenAssetDelete),
+        };
+        for (int i = 0; i < rows.Length; i++)
+            PillButton(rows[i].Name, card, false, 120, 180 + i * 170, 700, 140, rows[i].Ja, rows[i].En, rows[i].Click, captionSize: 44);
+        PillButton("CloseSetting", card, true, 220, 1030, 500, 140, "もどる", "Back", mode.CloseSetting);
+        return panel;
+    }
+
+    private static GameObject BuildLanguage(GameObject safe, ModeSelect mode)
+    {
+        var panel = MenuPanel(safe, "cvsLanguage", 0.55f);
+        var card = Card(panel, 560, 800);
+        var title = Label("LanguageTitle", card, "", 60, 60, 820, 80, 56, Ink, bold: true);
+        Localized(title, "言語設定 / Language", "Language / 言語設定");
+        PillButton("ChangeLanguage(0)", card, true, 170, 200, 600, 140, "日本語", "日本語", () => mode.ChangeLanguage(0));
+        PillButton("ChangeLanguage(1)", card, true, 170, 370, 600, 140, "English", "English", () => mode.ChangeLanguage(1));
+        PillButton("BackLanguage", card, false, 220, 580, 500, 130, "もどる", "Back", mode.BackLanguage);
+        return panel;
+    }
+
+    private static GameObject BuildCache(GameObject safe, ModeSelect mode)
+    {
+        var panel = MenuPanel(safe, "cvsCache", 0.55f);
+        var card = Card(panel, 520, 880);
+        mode.txtCacheInfo = Label("txtCacheInfo", card, "", 60, 60, 820, 460, 36, Ink, TextAnchor.MiddleCenter, bold: true);
+        var delete = PillButton("objDeleteClose", card, true, 90, 600, 370, 140, "削除する", "Clear", mode.AssetDelete);
+        mode.objDeleteClose = delete;
+        PillButton("BackAssetDelete", card, false, 480, 600, 370, 140, "もどる", "Back", mode.BackAssetDelete);
+        return panel;
+    }
+
+    private static GameObject BuildEffectCamera(GameObject safe, ModeSelect mode)
+    {
+        var panel = MenuPanel(safe, "cvsEffectCamera", 0.55f);
+        var card = Card(panel, 480, 960);
+        mode.txtTipsEffect = Label("txtTipsEffect", card, "", 60, 60, 820, 110, 100, Ink, bold: true, scale: 0.45f);
+        for (int i = 0; i < 2; i++)
+        {
+            int ability = i;
+            var b = Img($"LoadEffectCamera({i})", card, Picture("Pictures/Common/button_secondary.png", PillBorder), 90 + i * 390, 220, 370, 440, touchable: true).gameObject;
+            ButtonOn(b, () => mode.LoadEffectCamera(ability));
+            Img("Token", b, Picture($"Pictures/Stamp/chara_on_0{i}.png"), 75, 40, 220, 220).preserveAspect = true;
+            Localized(Label("Name", b, "", 20, 280, 330, 110, 40, Ink, bold: true), i == 0 ? "ゼフィリンの\nつむじ風" : "コルヴァクスの\n羽ばたき", i == 0 ? "Zephyrin's\nWhirlwind" : "Corvax's\nWingbeat");
+        }
+        PillButton("CloseEffectCamera", card, false, 220, 760, 500, 130, "もどる", "Back", mode.CloseEffectCamera);
+        return panel;
+    }
+
+    private static GameObject BuildAlert(GameObject safe, string name, Action<Text> text, Action close, string closeName)
+    {
+        var panel = MenuPanel(safe, name, 0.55f);
+        var card = Card(panel, 640, 640);
+        text(Label("Message", card, "", 60, 60, 820, 330, 40, Ink, bold: true));
+        PillButton(closeName, card, true, 220, 440, 500, 130, "閉じる", "Close", close);
+        return panel;
+    }
+
+    private static GameObject BuildTips(GameObject safe, ModeSelect mode)
+    {
+        var panel = Fill("cvsTips", safe);
+        FadePanelAnimator(panel);
+        Dim(panel, 0.25f);
+        var card = Card(panel, 120, 1680);
+        var body = Node("Body", card, 60, 60, 820, 1380);
+        var stack = body.AddComponent<VerticalLayout>();
+        stack.spacing = 22;
+        mode.txtTipsTitle = Label("txtTipsTitle", body, "", 0, 0, 820, 120, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
+        mode.txtTipsTitleSub = Label("txtTipsTitleSub", body, "", 0, 0, 820, 100, 80, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
+        mode.txtTipsMid = Label("txtTipsMid", body, "", 0, 0, 820, 80, 95, Teal, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
+        mode.txtTipsNum1 = Label("txtTipsNum1", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
+        mode.txtTips1 = Label("txtTips1", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.55f);
+        mode.txtTipsNum2 = Label("txtTipsNum2", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
+        mode.txtTips2 = Label("txtTips2", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.55f);
+        mode.txtTipsNum3 = Label("txtTipsNum3", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
+        mode.txtTips3 = Label("txtTips3", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.55f);
+        PillButton("TipsOK", card, true, 220, 1480, 500, 140, "OK", "OK", mode.TipsOK);
+        return panel;
     }
 }

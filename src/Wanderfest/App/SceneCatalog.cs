@@ -12,5 +12,8 @@ public static class SceneCatalog
     {
         scenes.Register(Stamp, StampSceneBuilder.Build);
         scenes.Register(ModeSelect, ModeSelectSceneBuilder.Build);
+        scenes.Register("CreateCard", NoticeSceneBuilder.For("CreateCard", "Pictures/Stamp/chara_on_03.png"));
+        scenes.Register("PhotoFrame", NoticeSceneBuilder.For("PhotoFrame", "Pictures/Stamp/chara_on_02.png"));
+        scenes.Register("QuirkAR", NoticeSceneBuilder.For("QuirkAR", "Pictures/Stamp/chara_on_00.png"));
     }
 }

@@ -116,7 +116,8 @@ public static class Ui
             textLeft = 140;
         }
         var caption = Label("Caption", image.gameObject, english, textLeft, 0, w - textLeft - (captionSize < 40 ? 16 : 40), h - 12, captionSize, primary ? Color.white : Ink, bold: true);
-        Localized(caption, japanese, english);
+        // A caption that the screen's controller sets itself gets no fixed text.
+        if (japanese.Length > 0 || english.Length > 0) Localized(caption, japanese, english);
         return image.gameObject;
     }
 
@@ -137,6 +138,25 @@ public static class Ui
         var animator = popup.AddComponent<Animator>();
         // Once opened the pop-up rests in "Stay", so that "On" only lasts while it opens.
         animator.runtimeAnimatorController = AnimatorController.Panel(on, off).State("Stay", stay).OnExitTime("On", 1f, "Stay");
+        return animator;
+    }
+
+    /// <summary>
+    /// A full-screen panel that fades in and out; with <paramref name="holdSeconds"/> it closes by itself
+    /// after showing that long.
+    /// </summary>
+    public static Animator FadePanelAnimator(GameObject panel, float holdSeconds = 0)
+    {
+        float length = holdSeconds > 0 ? holdSeconds : 0.4f;
+        var on = new AnimationClip("On", length) { Opacity = new AnimationCurve(new Keyframe(0, 0), new Keyframe(Math.Min(0.4f, length), 1)) };
+        var off = new AnimationClip("Off", 0.4f) { Opacity = new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.4f, 0)) };
+        var animator = panel.AddComponent<Animator>();
+        var controller = AnimatorController.Panel(on, off, holdSeconds > 0 ? 1f : null);
+        if (holdSeconds <= 0)
+        {
+            controller.State("Stay", new AnimationClip("Stay", 1f) { Opacity = new AnimationCurve(new Keyframe(0, 1)) }).OnExitTime("On", 1f, "Stay");
+        }
+        animator.runtimeAnimatorController = controller;
         return animator;
     }
 

@@ -1,7 +1,6 @@
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
-using Wanderfest.Shell;
 
 namespace Wanderfest.App;
 
@@ -9,7 +8,7 @@ namespace Wanderfest.App;
 public static class WanderfestApp
 {
     /// <summary>The scene the app opens on.</summary>
-    public const string FirstScene = "Stamp";
+    public const string FirstScene = "ModeSelect";
 
     public static Engine Create(string dataFolder, string assetsFolder, DeviceSet devices, Log? log = null)
     {
@@ -22,8 +21,6 @@ public static class WanderfestApp
             Log = log,
         });
         SceneCatalog.RegisterAll(engine.Scenes);
-        // Until the title scene makes this decision at its start, the app makes it on launch.
-        LanguageDecision.Apply(engine);
         return engine;
     }
 

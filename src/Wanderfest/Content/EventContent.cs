@@ -13,6 +13,7 @@ public sealed record EventContent
     public const string SpotsFileName = "spots.json";
     public const string CharactersFileName = "characters.json";
     public const string RallyFileName = "rally.json";
+    public const string TitleFileName = "title.json";
     public const int MentorId = 11;
 
     private static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
@@ -26,6 +27,14 @@ public sealed record EventContent
     private RallyTexts rallyEn = new();
 
     public RallyTexts RallyIn(bool english) => english ? rallyEn : rallyJa;
+
+    private TitleFile title = new();
+
+    public TitleTexts TitleIn(bool english) => (english ? title.en : title.ja) ?? new TitleTexts();
+
+    /// <summary>The notice of a screen that is still being prepared, in one language.</summary>
+    public string NoticeFor(string scene, bool english) =>
+        title.notices.TryGetValue(scene, out var n) ? (english ? n.en : n.ja) : "";
 
     /// <summary>What was missing or wrong; empty when the content is complete.</summary>
     public IReadOnlyList<string> Problems { get; private init; } = Array.Empty<string>();
@@ -54,6 +63,11 @@ public sealed record EventContent
         var spots = LoadSpots(file, problems);
         var characters = Read<CharactersFile>(folder, CharactersFileName, problems);
         var rally = Read<RallyFile>(folder, RallyFileName, problems);
+        var titleFile = Read<TitleFile>(folder, TitleFileName, problems);
+        if (titleFile != null)
+            foreach (var (lang, t) in new[] { ("ja", titleFile.ja), ("en", titleFile.en) })
+                if (t == null || string.IsNullOrWhiteSpace(t.copyright) || string.IsNullOrWhiteSpace(t.greeting) || string.IsNullOrWhiteSpace(t.tipsVenue))
+                    problems.Add($"{TitleFileName}: the \"{lang}\" texts need copyright, greeting and tipsVenue");
         var content = new EventContent
         {
             Spots = spots,
@@ -63,6 +77,7 @@ public sealed record EventContent
             Prizes = LoadPrizes(rally, problems),
             rallyJa = rally?.ja ?? new RallyTexts(),
             rallyEn = rally?.en ?? new RallyTexts(),
+            title = titleFile ?? new TitleFile(),
         };
         if (rally != null) CheckRallyTexts(rally, problems);
         return content with { Problems = problems };

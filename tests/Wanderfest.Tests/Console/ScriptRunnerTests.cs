@@ -28,6 +28,7 @@ public sealed class ScriptRunnerTests
         var (code, _, errors) = Run(app, """
             # stand 25 m north of Tokyo Tower and search
             permission location allow
+            load-scene Stamp
             geo spot 3 25
             wait 0.5
             tap StampClick(3)
@@ -44,9 +45,9 @@ public sealed class ScriptRunnerTests
             expect-pref Point 1
             expect-text nowPoint 1
             kill
+            expect-scene ModeSelect
             expect-pref Spot3 1
             expect-pref Spot4 absent
-            expect-scene Stamp
             """);
         Assert.True(code == 0, errors);
     }

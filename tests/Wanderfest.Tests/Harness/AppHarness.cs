@@ -16,7 +16,8 @@ public sealed class AppHarness : IDisposable
 {
     public const float Frame = 1f / 60f;
 
-    public AppHarness(string language = "ja", bool allowLocation = true, Action<DeviceSettings>? device = null, string? dataFolder = null)
+    public AppHarness(string language = "ja", bool allowLocation = true, Action<DeviceSettings>? device = null, string? dataFolder = null,
+        string scene = "Stamp")
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "wanderfest-test-" + Guid.NewGuid().ToString("N"));
         // Folders made by a test for seeding are cleaned up too.
@@ -28,7 +29,19 @@ public sealed class AppHarness : IDisposable
         device?.Invoke(settings);
         settings.Save(DataFolder);
         Session = new AppSession(DataFolder, WanderfestApp.FindAssetsFolder());
-        Frames(1); // the scene's Start runs before its first Update
+        Frames(1); // the title's start decides the language, as on every launch
+        if (scene != Engine.Scenes.Active.name)
+        {
+            Engine.Scenes.LoadNow(scene);
+            Frames(1); // the scene's Start runs before its first Update
+        }
+    }
+
+    /// <summary>Loads a scene at once, as a mode start would after its fade.</summary>
+    public void Open(string scene)
+    {
+        Engine.Scenes.LoadNow(scene);
+        Frames(1);
     }
 
     private readonly bool ownsFolder;
@@ -119,9 +132,20 @@ public sealed class AppHarness : IDisposable
         throw new InvalidOperationException("the talk did not end");
     }
 
-    public void Restart() => Session.Restart();
+    /// <summary>The app exits normally and starts again; then the given scene is opened, as the visitor would.</summary>
+    public void Restart(string? scene = "Stamp")
+    {
+        Session.Restart();
+        Frames(1);
+        if (scene != null && scene != Engine.Scenes.Active.name) Open(scene);
+    }
 
-    public void Kill() => Session.Kill();
+    public void Kill(string? scene = "Stamp")
+    {
+        Session.Kill();
+        Frames(1);
+        if (scene != null && scene != Engine.Scenes.Active.name) Open(scene);
+    }
 
     public void Dispose()
     {

@@ -42,9 +42,10 @@ public sealed class RallyScreenTests
         app.Wait(1f);
         Assert.Equal("ModeSelect", app.Engine.Scenes.Active.name);
         Assert.Equal(1, loads);
-        // The menu clears the request to open on the menu once it is shown.
+        // The title opened on its menu, which clears the request once it is shown.
+        Assert.True(app.IsActive("cvsMode"));
         Assert.Equal(0, app.Prefs.GetInt("ModeChange"));
-        app.Tap("StartRally");
+        app.Tap("ModeStart(1)");
         app.Wait(1.5f);
         Assert.Equal("Stamp", app.Engine.Scenes.Active.name);
     }

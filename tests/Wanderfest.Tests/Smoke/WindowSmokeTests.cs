@@ -29,6 +29,7 @@ public sealed class WindowSmokeTests
             string script = Path.Combine(folder, "smoke.txt");
             File.WriteAllText(script, $"""
                 permission location allow
+                load-scene Stamp
                 geo spot 3 25
                 wait 1.5
                 tap StampClick(3)
@@ -40,6 +41,7 @@ public sealed class WindowSmokeTests
                 screenshot {shot}
                 restart
                 wait 0.5
+                load-scene Stamp
                 expect-pref Spot3 1
                 expect-text nowPoint 1
                 quit

@@ -1,0 +1,26 @@
+using Wanderfest.Content;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Text;
+using Wanderfest.Shell;
+using static Wanderfest.App.Ui;
+
+namespace Wanderfest.App;
+
+/// <summary>Builds a screen that is still being prepared: a designed notice in the current language and a way back.</summary>
+public static class NoticeSceneBuilder
+{
+    public static Action<Scene> For(string sceneName, string figure) => scene =>
+    {
+        _ = scene;
+        var canvas = new GameObject("Canvas");
+        canvas.rectTransform.Stretch();
+        var notice = canvas.AddComponent<ScreenNotice>();
+        Img("Background", canvas, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
+        Img("Header", canvas, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
+        var card = Img("Card", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), 90, 640, 900, 760).gameObject;
+        Img("Figure", card, Picture(figure), 310, -250, 280, 280).preserveAspect = true;
+        bool english = Engine.Current.Prefs.HasKey(StoredKeys.English);
+        Label("Notice", card, EventContent.Current.NoticeFor(sceneName, english), 50, 100, 800, 380, 46, Ink, TextAnchor.MiddleCenter, bold: true);
+        PillButton("BackToTitle", card, true, 200, 540, 500, 140, "タイトルへもどる", "Back to title", notice.BackToTitle);
+    };
+}

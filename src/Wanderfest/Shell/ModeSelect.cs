@@ -1,0 +1,219 @@
+using Wanderfest.Content;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Devices;
+using Wanderfest.Platform.UI;
+
+namespace Wanderfest.Shell;
+
+/// <summary>
+/// The title scene's controller: the start-up chain of panels (opening logo, maker's logo, opening,
+/// how-to-take-part notice) and the mode menu with its settings, language, cache and effect-camera panels.
+/// </summary>
+public sealed partial class ModeSelect : Behaviour
+{
+    // Scene settings.
+    public bool open { get; set; }
+    public string[] sceneName { get; set; } = { "QuirkAR", "Stamp", "CreateCard", "PhotoFrame" };
+
+    // Panels.
+    public GameObject cvsLogo { get; set; } = null!;
+    public GameObject cvsVelmora { get; set; } = null!;
+    public GameObject cvsOP { get; set; } = null!;
+    public GameObject cvsTips { get; set; } = null!;
+    public GameObject cvsMode { get; set; } = null!;
+    public GameObject cvsSetting { get; set; } = null!;
+    public GameObject cvsLanguage { get; set; } = null!;
+    public GameObject cvsCache { get; set; } = null!;
+    public GameObject cvsEffectCamera { get; set; } = null!;
+    public GameObject cvsAlertEffectCamera { get; set; } = null!;
+    public GameObject cvsCampaign { get; set; } = null!;
+    public GameObject? objCP { get; set; }
+    public GameObject objDeleteClose { get; set; } = null!;
+
+    // Texts set at start.
+    public Text? txtCopylight { get; set; }
+    public Text? txtBtnArkitSub { get; set; }
+    public Text? txtCacheInfo { get; set; }
+    public Text? txtTipsTitle { get; set; }
+    public Text? txtTipsTitleSub { get; set; }
+    public Text? txtTipsMid { get; set; }
+    public Text? txtTipsNum1 { get; set; }
+    public Text? txtTipsNum2 { get; set; }
+    public Text? txtTipsNum3 { get; set; }
+    public Text? txtTips1 { get; set; }
+    public Text? txtTips2 { get; set; }
+    public Text? txtTips3 { get; set; }
+    public Text? txtSetting { get; set; }
+    public Text? txtLangage { get; set; }
+    public Text? txtEffect { get; set; }
+    public Text? txtTipsEffect { get; set; }
+    public List<localize> LocalizeImage { get; set; } = new();
+
+    // Run-time state: the last seen animation state of each panel.
+    private AnimatorStateInfo stateVelmora, stateLogo, stateOP, stateTips, stateMode, stateSetting, stateLang,
+        stateCache, stateEffectCamera, stateAlertEffectCamera, stateCampaign;
+
+    public bool flagModeChange { get; private set; }
+    public bool flagSetname { get; private set; }
+    public bool flagLanguage { get; private set; }
+    public bool flagAssetDelete { get; private set; }
+
+    /// <summary>True exactly when the phone supports body tracking, so the effect camera can be offered.</summary>
+    public bool flagEffectCamera { get; private set; }
+
+    protected override void Start()
+    {
+        var screen = Engine.Devices.Screen;
+        if (screen.orientation is ScreenOrientation.Portrait or ScreenOrientation.PortraitUpsideDown
+            or ScreenOrientation.LandscapeLeft or ScreenOrientation.LandscapeRight)
+            screen.orientation = ScreenOrientation.Portrait;
+        if (screen.sleepTimeout != ScreenService.NeverSleep) screen.sleepTimeout = ScreenService.NeverSleep;
+        ScreenFadeManager.Instance.FadeIn(0.1f, Color.black, null);
+        Engine.Devices.Analytics.GameStart();
+        Engine.Devices.Analytics.CustomEvent("OpenScene", new Dictionary<string, object> { ["ModeSelect"] = "Open" });
+        screen.targetFrameRate = 60;
+
+        if (open)
+        {
+            Log.Info("スポット全開放");
+            for (int i = 0; i < StoredKeys.Characters.Length; i++) Prefs.SetInt(StoredKeys.Characters[i], i);
+            Prefs.SetInt(StoredKeys.Point, 16);
+            for (int i = 0; i < Rally.SpotTable.Count; i++) Prefs.SetInt(StoredKeys.Spot(i), 1);
+        }
+
+        if (Prefs.HasKey(StoredKeys.UserLang)) Log.Info("ユーザー言語設定");
+        else if (screen.systemLanguage != "Japanese")
+        {
+            Log.Info("端末言語設定");
+            if (!Prefs.HasKey(StoredKeys.English)) Prefs.SetInt(StoredKeys.English, 1);
+        }
+        else if (Prefs.HasKey(StoredKeys.English)) Prefs.DeleteKey(StoredKeys.English);
+
+        ApplyTexts();
+
+        if (Prefs.HasKey(StoredKeys.ModeChange) && Prefs.GetInt(StoredKeys.ModeChange) == 1)
+        {
+            cvsMode.SetActive(true);
+            flagModeChange = true;
+        }
+        else
+        {
+            cvsLogo.SetActive(true);
+            flagModeChange = false;
+        }
+        flagSetname = false;
+        flagLanguage = true;
+        flagAssetDelete = true;
+        flagEffectCamera = Engine.Devices.Settings.BodyTrackingSupported;
+    }
+
+    private void ApplyTexts()
+    {
+        bool english = Prefs.HasKey(StoredKeys.English);
+        Log.Info(english ? "英語化" : "日本語化");
+        var title = EventContent.Current.TitleIn(english);
+        Set(txtCopylight, english, title.copyright, 0, title.copyright, 0);
+        Set(txtBtnArkitSub, english,
+            "The Quirk Effect Camera can only be used on devices with operating systems later than iOS13 and devices later than the iPhoneXS.", 0,
+            "「“個性”エフェクトカメラ」は、iOS13以降かつiPhoneXS以降の端末でのみ利用可能です。", 0);
+        Set(txtCacheInfo, english,
+            "This will delete all cached data. \n*Details of stamps that have already been acquired will not be deleted. \nAfter clearing the cache, data will be downloaded again. \nClear all cached data? ", 0,
+            "ダウンロード済みのデータを一度削除します。\n※取得済みのスタンプ情報は削除されません。\nキャッシュクリアが完了すると、再度データのダウンロードが始まります。\nキャッシュデータを削除しますか？", 0);
+        Set(txtTipsTitle, english, title.greeting, 90, title.greeting, 100);
+        Set(txtTipsTitleSub, english, "Thank you very much\nfor downloading this app.", 70, "この度は、ダウンロードいただき、\nありがとうございます。", 80);
+        Set(txtTipsMid, english, "[How to participate in the stamp rally]\n", 75, "【スタンプラリー参加方法】\n", 95);
+        Set(txtTipsNum1, english, "1.", 50, "(1)", 60);
+        Set(txtTipsNum2, english, "2.", 50, "(2)", 60);
+        Set(txtTipsNum3, english, "3.", 50, "(3)", 60);
+        Set(txtTips1, english,
+            "Go to the “spots” shown on this app. \nLaunch this app within a 30-meter radius \nof each spot and tap the “SEARCH” button.", 50,
+            "このアプリに表示されている「スポット」へ行き、\n各スポット半径約30メートル以内で専用アプリ\nを起動し「SEARCH」ボタンをタップ", 60);
+        Set(txtTips2, english,
+            "Characters will appear on your device* at each spot. The spots also offers different digital stamps, images, and numbers of points that can be earned.\n*Characters will only appear on devices compatible with the AR future..", 50,
+            "スマートフォン端末等の画面上にキャラクターが\n登場し、デジタルスタンプや画像等が収集できる\nとともに、スポット毎に決められたポイントの\n獲得が可能", 60);
+        Set(txtTips3, english, title.tipsVenue, 50, title.tipsVenue, 60);
+        foreach (var t in new[] { txtTips1, txtTips2, txtTips3 })
+            if (t != null) t.lineSpacing = english ? 0.6f : 0.76f;
+        Set(txtSetting, english, "Settings/Inquiries", 125, "設定・お問い合わせ", 150);
+        Set(txtLangage, english, "Language", 125, "言語設定", 150);
+        Set(txtEffect, english, "Quirk Effect Camera", 125, "“個性”エフェクトカメラ", 150);
+        Set(txtTipsEffect, english, "Please choose which Quirk to use.", 90, "発動する“個性”を選択してください", 100);
+        foreach (var l in LocalizeImage) l.Apply(english);
+        Log.Info("言語設定\u3000終了");
+    }
+
+    private static void Set(Text? label, bool english, string en, int enSize, string ja, int jaSize)
+    {
+        if (label == null) return;
+        label.text = english ? en : ja;
+        int size = english ? enSize : jaSize;
+        if (size > 0) label.fontSize = size;
+    }
+
+    protected override void Update()
+    {
+        Refresh(cvsVelmora, ref stateVelmora);
+        Refresh(cvsLogo, ref stateLogo);
+        Refresh(cvsOP, ref stateOP);
+        Refresh(cvsTips, ref stateTips);
+        if (cvsMode.activeSelf)
+        {
+            stateMode = StateOf(cvsMode);
+            flagModeChange = false;
+            // Once the language switch has asked the reload to open on the menu, the request must survive
+            // until the reload; clearing it here would send the visitor through the whole chain again.
+            if (flagLanguage && Prefs.GetInt(StoredKeys.ModeChange) != 0) Prefs.SetInt(StoredKeys.ModeChange, 0);
+            if (objCP != null && objCP.activeSelf) objCP.SetActive(false);
+        }
+        Refresh(cvsSetting, ref stateSetting);
+        Refresh(cvsLanguage, ref stateLang);
+        Refresh(cvsCache, ref stateCache);
+        Refresh(cvsEffectCamera, ref stateEffectCamera);
+        Refresh(cvsAlertEffectCamera, ref stateAlertEffectCamera);
+        Refresh(cvsCampaign, ref stateCampaign);
+
+        if (Finished(cvsVelmora, stateVelmora)) { cvsVelmora.SetActive(false); cvsOP.SetActive(true); }
+        if (Finished(cvsLogo, stateLogo)) { cvsLogo.SetActive(false); cvsVelmora.SetActive(true); }
+        if (Finished(cvsOP, stateOP)) { cvsOP.SetActive(false); cvsTips.SetActive(true); }
+        if (Finished(cvsTips, stateTips)) { cvsTips.SetActive(false); cvsMode.SetActive(true); }
+        if (Finished(cvsMode, stateMode)) { cvsMode.SetActive(false); StartCoroutine(OpenSetting()); }
+        if (Finished(cvsSetting, stateSetting))
+        {
+            cvsSetting.SetActive(false);
+            if (flagSetname) Log.Info("名前画面表示fromSet");
+            else
+            {
+                cvsMode.SetActive(true);
+                Log.Info("モード画面表示fromSet");
+            }
+            Log.Info("設定画面閉じる");
+        }
+        foreach (var (panel, state) in new[] { (cvsLanguage, stateLang), (cvsCache, stateCache), (cvsEffectCamera, stateEffectCamera),
+                     (cvsAlertEffectCamera, stateAlertEffectCamera), (cvsCampaign, stateCampaign) })
+            if (Finished(panel, state)) panel.SetActive(false);
+    }
+
+    private static void Refresh(GameObject panel, ref AnimatorStateInfo state)
+    {
+        if (panel.activeSelf) state = StateOf(panel);
+    }
+
+    private static AnimatorStateInfo StateOf(GameObject panel) => panel.GetComponent<Animator>()?.GetCurrentAnimatorStateInfo(0) ?? default;
+
+    private static bool Finished(GameObject panel, AnimatorStateInfo state) =>
+        panel.activeSelf && state.IsName("Off") && state.normalizedTime >= 0.9f;
+
+    private static void Off(GameObject panel) => panel.GetComponent<Animator>()?.SetTrigger("Off");
+
+    public void SkipLogo() => Off(cvsLogo);
+
+    public void SkipVelmora() => Off(cvsVelmora);
+
+    public void Skip() => Off(cvsOP);
+
+    public void TipsOK()
+    {
+        if (Prefs.HasKey(StoredKeys.CreateCard)) Off(cvsTips);
+        else SceneManager.LoadSceneAsync(sceneName[2]);
+    }
+}
