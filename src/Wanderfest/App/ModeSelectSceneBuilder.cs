@@ -61,7 +61,7 @@ public static class ModeSelectSceneBuilder
         ScaleCaption(mode.txtEffect, 0.36f);
         var setting = PillButton("ToSetting", card, false, 120, 740, 340, 130, "", "", mode.ToSetting);
         mode.txtSetting = setting.GetComponentInChildren<Text>()!;
-        ScaleCaption(mode.txtSetting, 0.22f);
+        ScaleCaption(mode.txtSetting, 0.19f);
         var lang = PillButton("OpenLanguage", card, false, 480, 740, 340, 130, "", "", mode.OpenLanguage);
         mode.txtLangage = lang.GetComponentInChildren<Text>()!;
         ScaleCaption(mode.txtLangage, 0.26f);
@@ -159,7 +159,7 @@ public static class ModeSelectSceneBuilder
         var body = Node("Body", card, 60, 60, 820, 1380);
         var stack = body.AddComponent<VerticalLayout>();
         stack.spacing = 22;
-        mode.txtTipsTitle = Label("txtTipsTitle", body, "", 0, 0, 820, 120, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
+        mode.txtTipsTitle = Label("txtTipsTitle", body, "", 0, 0, 820, 120, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.44f);
         mode.txtTipsTitleSub = Label("txtTipsTitleSub", body, "", 0, 0, 820, 100, 80, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
         mode.txtTipsMid = Label("txtTipsMid", body, "", 0, 0, 820, 80, 95, Teal, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
         mode.txtTipsNum1 = Label("txtTipsNum1", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);

@@ -49,10 +49,14 @@ internal static class TitleChain
         Img("Backdrop", panel, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
         var logo = Img("Wordmark", panel, Picture("Pictures/Stamp/header.png"), 0, 800, 1080, 320).gameObject;
         Appear(logo, 0.2f, 0.6f);
+        // Six characters in an arc above the wordmark, five below it.
         for (int i = 0; i < Rally.SpotTable.Count; i++)
         {
-            double angle = -Math.PI / 2 + i * 2 * Math.PI / Rally.SpotTable.Count;
-            float x = 540 + (float)Math.Cos(angle) * 400 - 90, y = 960 + (float)Math.Sin(angle) * 620 - 90;
+            bool above = i < 6;
+            int k = above ? i : i - 6, n = above ? 6 : 5;
+            double angle = Math.PI * (0.15 + 0.7 * k / (n - 1));
+            float x = 540 - (float)Math.Cos(angle) * 420 - 90;
+            float y = above ? 700 - (float)Math.Sin(angle) * 420 - 90 : 1220 + (float)Math.Sin(angle) * 380 - 90;
             var token = Img($"Token{i}", panel, Picture($"Pictures/Stamp/chara_on_{i:00}.png"), x, y, 180, 180).gameObject;
             Appear(token, 0.9f + i * 0.25f, 0.45f);
         }

@@ -1,7 +1,7 @@
 using System.Collections;
 using Wanderfest.App;
 using Wanderfest.Ar;
-//using Wanderfest.Packages;
+using Wanderfest.Packages;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
 
@@ -103,8 +103,8 @@ public sealed partial class ModeSelect
         flagAssetDelete = false;
         var button = objDeleteClose.GetComponent<Button>();
         if (button != null) button.interactable = false;
-        //AssetBundleManager.Unload();
-        Log.Info(true ? "キャッシュ削除完了" : "キャッシュを削除できません");
+        AssetBundleManager.Unload();
+        Log.Info(Engine.Packages.ClearCache() ? "キャッシュ削除完了" : "キャッシュを削除できません");
         Prefs.DeleteKey(StoredKeys.FirstDL2);
         StartCoroutine(LanguageSetting());
     }
