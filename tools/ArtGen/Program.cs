@@ -26,6 +26,7 @@ CharacterArt.Make(output);
 SpotViewArt.Make(output);
 CardArt.Make(output);
 TalkArt.Make(output);
+FigureArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

@@ -144,6 +144,7 @@ internal sealed class DevicePanel : IDisposable
         h.Add(s.LocationMode);
         h.Add(s.PermissionAnswer);
         h.Add(s.Notch);
+        h.Add(s.BodyTrackingSupported);
         h.Add(Devices.Permissions.StateOf(Permission.FineLocation));
         h.Add(Devices.Permissions.StateOf(Permission.Camera));
         h.Add(Devices.Overlays.IsShowing);
@@ -454,6 +455,10 @@ internal sealed class DevicePanel : IDisposable
         var safe = Devices.Screen.safeArea;
         ui.Label(new SKRect(Half(row).Right + 10, row.Top, row.Right, row.Bottom),
             string.Create(Inv, $"safe area {safe.width:F0} × {safe.height:F0}"), PanelTheme.Faint, PanelTheme.SmallSize);
+        row = ui.LabeledRow("Body tracking");
+        int body = ui.Segments("body", Half(row), new[] { "Off", "On" }, s.BodyTrackingSupported ? 1 : 0);
+        if (body >= 0 && (body == 1) != s.BodyTrackingSupported)
+            Change($"body tracking {(body == 1 ? "supported" : "not supported")}", () => s.BodyTrackingSupported = body == 1);
         ui.Hint("The app reads the language and the safe area when a screen opens: restart the app to be sure they apply.");
         ui.EndSection();
     }

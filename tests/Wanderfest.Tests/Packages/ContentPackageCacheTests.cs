@@ -1,4 +1,3 @@
-using System.Reflection;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Diagnostics;
 using Wanderfest.Platform.Packages;
@@ -105,7 +104,10 @@ public sealed class ContentPackageCacheTests
         { "empty", Array.Empty<byte>() },
         { "cut short", Bytes[..(Bytes.Length / 2)] },
         { "cut before the end record", Bytes[..^10] },
+        { "flipped", Flip() },
     };
+
+    private static byte[] Flip() { var b = Bytes.ToArray(); for (int i = 60; i < 70; i++) b[i] ^= 0x5A; return b; }
 
     [Theory]
     [MemberData(nameof(Damage))]

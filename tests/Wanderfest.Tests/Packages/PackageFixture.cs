@@ -13,9 +13,10 @@ internal static class PackageFixture
     public const string Sound = "Sounds/chime";
     public const string Raw = "route";
 
-    public static byte[] Bytes { get; } = Build();
-
     public static byte[] RawBytes { get; } = { 1, 2, 3, 250 };
+
+    // After RawBytes: static fields are set in the order they are written.
+    public static byte[] Bytes { get; } = Build();
 
     private static byte[] Build()
     {
