@@ -10,7 +10,7 @@ namespace Wanderfest.ArtGen;
 internal static class FigureArt
 {
     public const int W = 640, H = 900;
-    private const float S = 2.2f, Ox = 320 - 120 * S, Oy = 15;
+    private const float S = 2.1f, Ox = 320 - 120 * S, Oy = 20;
 
     public static void Make(Output o)
     {
@@ -117,7 +117,7 @@ internal static class FigureArt
     private static void PaperPlane(ChibiRig r, SKPoint hand)
     {
         r.C.Save();
-        r.C.Translate(hand.X + 4, hand.Y - 20);
+        r.C.Translate(hand.X - 6, hand.Y - 26);
         r.C.RotateDegrees(-28);
         using var far = Geo.Poly(-30, 0, 34, -4, -18, -16);
         r.Part(far, new SKColor(0xD8, 0xE4, 0xF4), 3.5f);
@@ -128,8 +128,8 @@ internal static class FigureArt
         r.C.Restore();
         using var trail = P.Dashed(Pal.Sky, 3.5f, 6, 7);
         using var path = new SKPath();
-        path.MoveTo(hand.X - 26, hand.Y - 4);
-        path.QuadTo(hand.X - 52, hand.Y - 30, hand.X - 44, hand.Y - 64);
+        path.MoveTo(hand.X - 38, hand.Y - 8);
+        path.QuadTo(hand.X - 64, hand.Y - 30, hand.X - 56, hand.Y - 66);
         r.C.DrawPath(path, trail);
     }
 
@@ -150,7 +150,7 @@ internal static class FigureArt
     private static void LicenseCard(ChibiRig r, SKPoint hand)
     {
         r.C.Save();
-        r.C.Translate(hand.X + 6, hand.Y - 30);
+        r.C.Translate(hand.X - 2, hand.Y - 32);
         r.C.RotateDegrees(10);
         using var card = Geo.Rect(-30, -20, 30, 20, 5);
         r.Part(card, Pal.Cream, 3.5f);
@@ -167,7 +167,7 @@ internal static class FigureArt
         }
         using (var star = Shapes.RoundStar(24, -15, 4, 1.8f, 5, 0.6f)) r.Flat(star, Pal.GoldLight);
         r.C.Restore();
-        Deco.SparkleAt(r.C, hand.X + 40, hand.Y - 56, 7, Pal.White, outline: true);
+        Deco.SparkleAt(r.C, hand.X - 34, hand.Y - 60, 8, Pal.White, outline: true);
     }
 
     private static void Stick(ChibiRig r, SKPoint from, float deg, float len)
@@ -226,7 +226,7 @@ internal static class FigureArt
         f.Arm(1, Pose.Thumb, shirt, skin, Hand.Hold, ChibiRig.Shade(shirt, 0.06f), (h, _) =>
         {
             // The rod leans back over the shoulder; line and crimson float dangle from the tip.
-            var tip = new SKPoint(h.X + 34, h.Y - 196);
+            var tip = new SKPoint(h.X + 22, h.Y - 190);
             using (var rod = Geo.Tube(Geo.Line(h.X - 6, h.Y + 26, tip.X, tip.Y), 7)) f.Rig.Part(rod, new SKColor(0x5E, 0x3A, 0x24), 3.5f);
             using (var reel = Shapes.Circle(h.X - 2, h.Y + 14, 8)) f.Rig.Part(reel, Pal.Teal, 3);
             using (var line = new SKPath())
@@ -459,13 +459,13 @@ internal static class FigureArt
             r.Stroke(handle, Pal.Ink, 9);
             r.Stroke(handle, Pal.Teal, 4);
         }
-        using (var spout = Geo.Tube(Geo.Line(x - 18, y + 10, x - 44, y - 12), 8)) r.Part(spout, Pal.Teal, 3.5f);
-        using (var rose = Geo.Oval(x - 47, y - 14, 7, 9)) r.Part(rose, ChibiRig.Shade(Pal.Teal, 0.1f), 3);
+        using (var spout = Geo.Tube(Geo.Line(x + 18, y + 10, x + 44, y - 12), 8)) r.Part(spout, Pal.Teal, 3.5f);
+        using (var rose = Geo.Oval(x + 47, y - 14, 7, 9)) r.Part(rose, ChibiRig.Shade(Pal.Teal, 0.1f), 3);
         using var body = Geo.Rect(x - 22, y - 6, x + 22, y + 34, 10);
         r.Part(body, P.Linear(x - 22, 0, x + 22, 0, ChibiRig.Light(Pal.Teal, 0.3f), ChibiRig.Shade(Pal.Teal, 0.1f)));
         using var leaf = Geo.Rounded(Geo.Poly(x - 8, y + 22, x + 2, y + 6, x + 10, y + 20), 3);
         r.Part(leaf, new SKColor(0x9B, 0xD8, 0x6B), 2.5f);
-        foreach (var (dx, dy) in new[] { (-56f, -4f), (-62f, 8f), (-52f, 14f) })
+        foreach (var (dx, dy) in new[] { (56f, -4f), (62f, 8f), (52f, 14f) })
         {
             using var drop = Geo.Oval(x + dx, y + dy, 3, 4.5f);
             r.Part(drop, Pal.Sky, 2);
@@ -535,7 +535,6 @@ internal static class FigureArt
         using (var bridge = Geo.Rect(116, 222, 124, 236, 2)) f.Rig.Part(bridge, Pal.Gold, 2.5f);
         f.Arm(-1, Pose.Hip, shirt, skin, Hand.Fist, ChibiRig.Light(shirt, 0.3f));
         f.Arm(1, Pose.Thumb, shirt, skin, Hand.Fist, ChibiRig.Light(shirt, 0.3f));
-        using (var leaf = Geo.Rounded(Geo.Poly(236, 192, 262, 176, 256, 204), 4)) f.Rig.Part(leaf, new SKColor(0x5D, 0xBB, 0x46), 3);
     }
 
     // ---------------- 10 Solenne: arms up, singing ----------------

@@ -12,10 +12,11 @@ public static partial class StampSceneBuilder
     /// <summary>The talk over the rally screen and the card it ends with; the talk button of the award pop-up starts it.</summary>
     private static StoryManager BuildTalk(GameObject canvas, SimpleMode mode)
     {
+        // The player sits on an object that stays active, so that its start runs with the scene, not at the first talk.
+        var story = new GameObject("StoryManager", canvas).AddComponent<StoryManager>();
         var panel = Fill("TalkPanel", canvas);
         var dim = Dim(panel, 0.55f);
         dim.raycastTarget = true;
-        var story = panel.AddComponent<StoryManager>();
         story.TalkPanel = panel;
         var content = EventContent.Current;
 

@@ -104,10 +104,16 @@ public sealed class ContentPackageCacheTests
         { "empty", Array.Empty<byte>() },
         { "cut short", Bytes[..(Bytes.Length / 2)] },
         { "cut before the end record", Bytes[..^10] },
-        { "flipped", Flip() },
+        { "bytes changed inside the first entry", ChangedInside() },
     };
 
-    private static byte[] Flip() { var b = Bytes.ToArray(); for (int i = 60; i < 70; i++) b[i] ^= 0x5A; return b; }
+    // Past the first local header and its name, so in the picture's data, which reading the entry finds broken.
+    private static byte[] ChangedInside()
+    {
+        var bytes = Bytes.ToArray();
+        for (int i = 60; i < 70; i++) bytes[i] ^= 0x5A;
+        return bytes;
+    }
 
     [Theory]
     [MemberData(nameof(Damage))]
