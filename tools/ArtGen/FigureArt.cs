@@ -410,10 +410,10 @@ internal static class FigureArt
         }
         Bust(f, 6);
         f.Belt(Pal.White);
+        using (var stripe = Geo.Line(120 - f.Waist + 4, 255, 120 + f.Waist - 4, 255)) f.Rig.Stroke(stripe, Pal.Crimson, 3);
         using (var knot = Geo.Rounded(Geo.Poly(150, 250, 174, 244, 170, 272, 150, 262), 4)) f.Rig.Part(knot, Pal.White, 3.5f);
-        using (var stripe = Geo.Line(120 - f.Waist, 255, 120 + f.Waist, 255)) f.Rig.Stroke(stripe, Pal.Crimson, 3);
-        Drum(f.Rig, 62, 298);
-        f.Arm(-1, Pose.Front, coat, skin, Hand.Hold, Pal.White, (h, _) => Stick(f.Rig, h, 120, 44));
+        Drum(f.Rig, 56, 322);
+        f.Arm(-1, Pose.Front, coat, skin, Hand.Hold, Pal.White, (h, _) => Stick(f.Rig, h, 112, 36));
         f.Arm(1, Pose.Up, coat, skin, Hand.Hold, Pal.White, (h, _) => Stick(f.Rig, h, -70, 58));
     }
 
@@ -482,7 +482,7 @@ internal static class FigureArt
         var cobalt = new SKColor(0x2F, 0x6F, 0xD6);
         using (f.LowerBody(Lower.Trousers, new SKColor(0x3E, 0x4A, 0x6E), skin)) { }
         Bust(f, 8);
-        f.Belt(new SKColor(0x8A, 0x55, 0x30), Pal.Gold);
+        f.Belt(new SKColor(0x8A, 0x55, 0x30), Pal.Gold, 10);
         // The satchel strap runs on from the chest to the bag at the left hip.
         using (var strap = Geo.Line(84, 244, 52, 282))
         {

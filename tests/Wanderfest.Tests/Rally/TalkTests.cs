@@ -31,9 +31,15 @@ public sealed class TalkTests
         Assert.True(app.IsActive(lines[0].TalkID == EventContent.MentorId ? "Figure(ostrand)" : $"Figure({lines[0].TalkID:00})"));
         Assert.False(app.Prefs.HasKey("Fenwick"));
 
-        // Every line after the first takes one tap, and one more tap ends the talk.
-        int taps = app.TapThroughTalk();
-        Assert.Equal(lines.Count, taps);
+        // Every line after the first takes one tap, in order, and one more tap ends the talk.
+        for (int k = 1; k < lines.Count; k++)
+        {
+            app.TapAt(new Wanderfest.Platform.Vector2(540, 900));
+            app.Wait(0.2f);
+            Assert.Equal(lang == "en" ? lines[k].TalkStr_ENG : lines[k].TalkStr_JP, app.TextOf("Text_Talk"));
+            Assert.False(app.IsActive("GetCard_UI"));
+        }
+        Assert.Equal(1, app.TapThroughTalk());
         Assert.Equal(4, app.Prefs.GetInt("Fenwick"));
         var rally = app.Rally;
         Assert.Same(lang == "en" ? rally.srcGetCard_ENG[4] : rally.srcGetCard_JP[4], story.Image_Card!.sprite);
