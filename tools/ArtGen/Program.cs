@@ -27,6 +27,7 @@ SpotViewArt.Make(output);
 CardArt.Make(output);
 TalkArt.Make(output);
 FigureArt.Make(output);
+GetCardArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

@@ -163,11 +163,11 @@ public static class ModeSelectSceneBuilder
         mode.txtTipsTitleSub = Label("txtTipsTitleSub", body, "", 0, 0, 820, 100, 80, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
         mode.txtTipsMid = Label("txtTipsMid", body, "", 0, 0, 820, 80, 95, Teal, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
         mode.txtTipsNum1 = Label("txtTipsNum1", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
-        mode.txtTips1 = Label("txtTips1", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.55f);
+        mode.txtTips1 = Label("txtTips1", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
         mode.txtTipsNum2 = Label("txtTipsNum2", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
-        mode.txtTips2 = Label("txtTips2", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.55f);
+        mode.txtTips2 = Label("txtTips2", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
         mode.txtTipsNum3 = Label("txtTipsNum3", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
-        mode.txtTips3 = Label("txtTips3", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.55f);
+        mode.txtTips3 = Label("txtTips3", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
         PillButton("TipsOK", card, true, 220, 1480, 500, 140, "OK", "OK", mode.TipsOK);
         return panel;
     }

@@ -20,7 +20,7 @@ public static class NoticeSceneBuilder
         var card = Img("Card", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), 90, 640, 900, 760).gameObject;
         Img("Figure", card, Picture(figure), 310, -250, 280, 280).preserveAspect = true;
         bool english = Engine.Current.Prefs.HasKey(StoredKeys.English);
-        Label("Notice", card, EventContent.Current.NoticeFor(sceneName, english), 50, 100, 800, 380, 46, Ink, TextAnchor.MiddleCenter, bold: true);
+        Label("Notice", card, EventContent.Current.NoticeFor(sceneName, english), 40, 100, 820, 380, 40, Ink, TextAnchor.MiddleCenter, bold: true);
         PillButton("BackToTitle", card, true, 200, 540, 500, 140, "タイトルへもどる", "Back to title", notice.BackToTitle);
     };
 }
