@@ -28,6 +28,7 @@ CardArt.Make(output);
 TalkArt.Make(output);
 FigureArt.Make(output);
 GetCardArt.Make(output);
+GoodsArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

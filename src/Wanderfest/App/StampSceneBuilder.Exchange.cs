@@ -16,20 +16,11 @@ public static partial class StampSceneBuilder
         Img("Header", card, Picture("Pictures/Stamp/exchange_header.png"), 10, 20, 960, 220).preserveAspect = true;
         mode.txtExchangePage = Label("txtExchangePage", card, "", 140, 150, 700, 80, 200, Ink, bold: true, scale: 0.3f);
 
-        var viewport = Node("sclExchange", card, 40, 250, 900, 1360);
-        viewport.AddComponent<RectMask>();
-        viewport.AddComponent<Image>().color = Color.clear;
-        var content = new GameObject("Content", viewport);
-        var crt = content.rectTransform;
-        crt.anchorMin = Vector2.zero;
-        crt.anchorMax = new Vector2(1, 0);
-        crt.pivot = new Vector2(0.5f, 0);
-        crt.sizeDelta = new Vector2(0, 1360);
+        mode.sclExchange = ScrollView("sclExchange", card, 40, 250, 900, 1360, 1360);
+        var content = mode.sclExchange.content!.gameObject;
         var contentStack = content.AddComponent<VerticalLayout>();
         contentStack.fitHeight = true;
         contentStack.paddingBottom = 40;
-        mode.sclExchange = viewport.AddComponent<ScrollRect>();
-        mode.sclExchange.content = crt;
 
         mode.pageDescription = Page("pageDescription", content);
         for (int n = 0; n < 2; n++)
@@ -75,12 +66,7 @@ public static partial class StampSceneBuilder
 
     private static GameObject Page(string name, GameObject content)
     {
-        var page = new GameObject(name, content);
-        var rt = page.rectTransform;
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = new Vector2(1, 0);
-        rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(0, 100);
+        var page = TopStrip(name, content, 100);
         var stack = page.AddComponent<VerticalLayout>();
         stack.spacing = 22;
         stack.fitHeight = true;

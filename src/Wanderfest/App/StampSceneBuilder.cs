@@ -47,19 +47,8 @@ public static partial class StampSceneBuilder
     /// <summary>The scrolling middle of the screen; returns its content, laid out in reference units from its top.</summary>
     private static GameObject BuildScrollPage(GameObject canvas)
     {
-        var viewport = Node("Page", canvas, 0, HeaderH - 10, 1080, BarY - HeaderH + 10);
-        viewport.AddComponent<RectMask>();
-        var touch = viewport.AddComponent<Image>();
-        touch.color = Color.clear;
-        var content = new GameObject("PageContent", viewport);
-        var rt = content.rectTransform;
-        rt.anchorMin = Vector2.zero;
-        rt.anchorMax = new Vector2(1, 0);
-        rt.pivot = new Vector2(0.5f, 0);
-        rt.sizeDelta = new Vector2(0, 1900);
-        rt.anchoredPosition = Vector2.zero;
-        var scroll = viewport.AddComponent<ScrollRect>();
-        scroll.content = rt;
+        var content = ScrollView("Page", canvas, 0, HeaderH - 10, 1080, BarY - HeaderH + 10, 1900).content!.gameObject;
+        content.name = "PageContent";
         return content;
     }
 

@@ -38,6 +38,30 @@ public static class Ui
         rt.anchoredPosition = new Vector2(x + w / 2, y + h / 2);
     }
 
+    /// <summary>A child as wide as its parent, hanging from the parent's top edge (a scroll view's content, a page).</summary>
+    public static GameObject TopStrip(string name, GameObject parent, float height)
+    {
+        var o = new GameObject(name, parent);
+        var rt = o.rectTransform;
+        rt.anchorMin = Vector2.zero;
+        rt.anchorMax = new Vector2(1, 0);
+        rt.pivot = new Vector2(0.5f, 0);
+        rt.sizeDelta = new Vector2(0, height);
+        rt.anchoredPosition = Vector2.zero;
+        return o;
+    }
+
+    /// <summary>A clipped, scrolling viewport; returns the scroll view, whose content hangs from its top.</summary>
+    public static ScrollRect ScrollView(string name, GameObject parent, float x, float y, float w, float h, float contentHeight)
+    {
+        var viewport = Node(name, parent, x, y, w, h);
+        viewport.AddComponent<RectMask>();
+        viewport.AddComponent<Image>().color = Color.clear; // takes the drags that scroll it
+        var scroll = viewport.AddComponent<ScrollRect>();
+        scroll.content = TopStrip("Content", viewport, contentHeight).rectTransform;
+        return scroll;
+    }
+
     /// <summary>A full-size child that stretches over its parent.</summary>
     public static GameObject Fill(string name, GameObject parent)
     {

@@ -82,12 +82,8 @@ public sealed partial class SimpleMode
             "※各グッズの交換は先着順です\n（なくなり次第、配布終了）", 85);
     }
 
-    private static void SetCaption(Text? label, bool english, string en, int enSize, string ja, int jaSize)
-    {
-        if (label == null) return;
-        label.text = english ? en : ja;
-        label.fontSize = english ? enSize : jaSize;
-    }
+    private static void SetCaption(Text? label, bool english, string en, int enSize, string ja, int jaSize) =>
+        Panels.Caption(label, english, en, enSize, ja, jaSize);
 
     /// <summary>Opens the exchange pop-up on the description page of prize <paramref name="num"/>.</summary>
     public void ExchangeClick(int num)

@@ -204,10 +204,9 @@ public sealed partial class SimpleMode : Behaviour
         if (Closed(cvsCardState)) cvsCard.SetActive(false);
     }
 
-    private static AnimatorStateInfo StateOf(GameObject pop) =>
-        pop.GetComponent<Animator>()?.GetCurrentAnimatorStateInfo(0) ?? default;
+    private static AnimatorStateInfo StateOf(GameObject pop) => Panels.StateOf(pop);
 
-    private static bool Closed(AnimatorStateInfo state) => state.IsName("Off") && state.normalizedTime >= 0.9f;
+    private static bool Closed(AnimatorStateInfo state) => Panels.Closed(state);
 
     private sealed class RallyRun
     {
