@@ -144,10 +144,10 @@ internal static class GoodsArt
         c.Save();
         c.ClipPath(bag, antialias: true);
         // Canvas weave, the folded hem and its stitching.
-        using (var weave = P.Stroke(canvasShade.A(0.35f), 1.2f))
+        using (var weave = P.Stroke(canvasShade.A(0.2f), 1f))
         {
-            for (float y = 232; y < 590; y += 7) c.DrawLine(80, y, 560, y, weave);
-            for (float x = 86; x < 560; x += 7) c.DrawLine(x, 226, x + 6, 590, weave);
+            for (float y = 232; y < 590; y += 5) c.DrawLine(80, y, 560, y, weave);
+            for (float x = 86; x < 560; x += 5) c.DrawLine(x, 226, x + 4, 590, weave);
         }
         using (var hem = P.Fill(canvasShade.A(0.55f))) c.DrawRect(80, 226, 480, 30, hem);
         using (var hemLine = P.Stroke(Pal.Ink.A(0.5f), 3)) c.DrawLine(80, 256, 560, 256, hemLine);
@@ -166,18 +166,18 @@ internal static class GoodsArt
             c.DrawLine(x + 9, 266, x - 9, 284, cross);
         }
 
-        Stamp(c, 320, 392, 98);
+        Stamp(c, 320, 380, 100);
         // The wordmark, printed in navy under the stamp.
         float w = Lettering.Width("Wanderfest", 64, -1);
-        using (var word = Lettering.Line("Wanderfest", 64, 320 - w / 2, 548, -1))
+        using (var word = Lettering.Line("Wanderfest", 64, 320 - w / 2, 536, -1))
         {
             c.Save();
-            c.RotateDegrees(-3, 320, 530);
+            c.RotateDegrees(-3, 320, 518);
             using var ink = P.Fill(Pal.Ink.A(0.92f));
             c.DrawPath(word, ink);
             c.Restore();
         }
-        using var tag = Lettering.Centered("TOKYO STAMP RALLY", 20, 320, 578, 6);
+        using var tag = Lettering.Centered("TOKYO STAMP RALLY", 20, 320, 566, 6);
         Letters.Fill(c, tag, Pal.Crimson.A(0.9f));
         Deco.SparkleAt(c, 530, 200, 16, Pal.Gold, outline: true);
         Deco.SparkleAt(c, 100, 300, 11, Pal.Sky, outline: true);

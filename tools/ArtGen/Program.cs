@@ -29,6 +29,7 @@ TalkArt.Make(output);
 FigureArt.Make(output);
 GetCardArt.Make(output);
 GoodsArt.Make(output);
+ExchangeArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

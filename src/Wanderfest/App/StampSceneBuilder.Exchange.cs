@@ -14,7 +14,7 @@ public static partial class StampSceneBuilder
         mode.popExchange = pop;
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 50, 130, 980, 1660).gameObject;
         Img("Header", card, Picture("Pictures/Stamp/exchange_header.png"), 10, 20, 960, 220).preserveAspect = true;
-        mode.txtExchangePage = Label("txtExchangePage", card, "", 140, 150, 700, 80, 200, Ink, bold: true, scale: 0.3f);
+        mode.txtExchangePage = Label("txtExchangePage", card, "", 140, 108, 700, 76, 200, Ink, bold: true, scale: 0.3f);
 
         mode.sclExchange = ScrollView("sclExchange", card, 40, 250, 900, 1360, 1360);
         var content = mode.sclExchange.content!.gameObject;
@@ -56,8 +56,8 @@ public static partial class StampSceneBuilder
         mode.textExcInfo = Label("textExcInfo", mode.pageUseCoupon, "", 20, 0, 860, 60, 46, Ink, TextAnchor.UpperCenter, bold: true);
         mode.pageUseCoupon.SetActive(false);
 
-        var swipe = Node("Swipe", card, 340, 1560, 300, 80);
-        var swipeText = Label("SwipeText", swipe, "", 0, 0, 300, 60, 30, Teal, bold: true);
+        var swipe = Img("Swipe", card, Picture("Pictures/Common/button_secondary.png", PillBorder), 330, 1560, 320, 84).gameObject;
+        var swipeText = Label("SwipeText", swipe, "", 0, 0, 320, 76, 30, Teal, bold: true);
         Localized(swipeText, "▼ スクロール", "▼ Scroll");
         mode.Swipe = swipe;
         var close = Img("ExchangePopOff", card, Picture("Pictures/Common/button_close.png"), 870, -30, 130, 130, touchable: true);
