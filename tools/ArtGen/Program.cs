@@ -30,6 +30,9 @@ FigureArt.Make(output);
 GetCardArt.Make(output);
 GoodsArt.Make(output);
 ExchangeArt.Make(output);
+MapArt.Make(output);
+StationArt.Make(output);
+LicenseArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

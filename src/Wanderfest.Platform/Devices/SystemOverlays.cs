@@ -34,7 +34,7 @@ public sealed class SystemOverlays
         ? (Japanese ? "「Wanderfest」にカメラへのアクセスを許可しますか？" : "Allow Wanderfest to take pictures and record video?")
         : (Japanese ? "「Wanderfest」にこのデバイスの位置情報へのアクセスを許可しますか？" : "Allow Wanderfest to access this device's location?");
 
-    private static SKRect DialogRect(float w, float h) => new(w * 0.08f, h * 0.36f, w * 0.92f, h * 0.64f);
+    private static SKRect DialogRect(float w, float h) => new(w * 0.08f, h * 0.31f, w * 0.92f, h * 0.66f);
 
     private static (SKRect allow, SKRect deny) ButtonRects(SKRect d) =>
         (new SKRect(d.Left + 40, d.Bottom - 270, d.Right - 40, d.Bottom - 150),
@@ -63,8 +63,8 @@ public sealed class SystemOverlays
         using var pin = new SKPaint { Color = SKColors.White, IsAntialias = true };
         canvas.DrawCircle(d.MidX, d.Top + 82, 16, pin);
         var dark = new SKColor(32, 33, 36);
-        text.Draw(canvas, new SKRect(d.Left + 60, d.Top + 160, d.Right - 60, d.Bottom - 290), Question(permission),
-            new TextStyle(46, 1.1f, dark, TextAnchor.MiddleCenter, true, false, false));
+        text.Draw(canvas, new SKRect(d.Left + 70, d.Top + 160, d.Right - 70, d.Bottom - 300), Question(permission),
+            new TextStyle(44, 1.25f, dark, TextAnchor.MiddleCenter, true, true, false));
         var (allow, deny) = ButtonRects(d);
         using var button = new SKPaint { Color = new SKColor(232, 240, 254), IsAntialias = true };
         canvas.DrawRoundRect(allow, 60, 60, button);

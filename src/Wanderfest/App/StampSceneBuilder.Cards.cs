@@ -60,7 +60,9 @@ public static partial class StampSceneBuilder
         for (int i = 0; i < SpotTable.Count; i++)
         {
             var (x, y) = AreaMapPoint(SpotTable.Reference[i, 0], SpotTable.Reference[i, 1]);
-            var label = Label($"textAreaMap[{i}]", map.gameObject, "", x + 18, y - 30, 180, 70, 25, Ink, TextAnchor.MiddleLeft, bold: true);
+            var (dx, dy, align) = AreaMapLabelPlaces[i];
+            float left = align == TextAnchor.MiddleRight ? x + dx - 200 : x + dx;
+            var label = Label($"textAreaMap[{i}]", map.gameObject, "", left, y + dy - 70, 200, 140, 25, Ink, align, bold: true);
             label.wrap = false;
             mode.textAreaMap.Add(label);
         }
@@ -79,6 +81,22 @@ public static partial class StampSceneBuilder
         ButtonOn(close.gameObject, mode.StationOff);
         pop.SetActive(false);
     }
+
+    // Where each spot's label sits beside its pin: the central spots lie close together, so their labels fan out.
+    private static readonly (float Dx, float Dy, TextAnchor Align)[] AreaMapLabelPlaces =
+    {
+        (-22, 40, TextAnchor.MiddleRight),  // 0 Shinjuku: below left
+        (-30, -50, TextAnchor.MiddleRight), // 1 Ichigaya: above left
+        (20, 10, TextAnchor.MiddleLeft),    // 2 Haneda
+        (26, 40, TextAnchor.MiddleLeft),    // 3 Shiba: below right
+        (10, -95, TextAnchor.MiddleLeft),   // 4 Suidobashi: above right
+        (20, 0, TextAnchor.MiddleLeft),     // 5 Inokashira
+        (30, 8, TextAnchor.MiddleLeft),     // 6 Kanda: right
+        (-20, -80, TextAnchor.MiddleRight), // 7 Ikebukuro: above left
+        (20, -10, TextAnchor.MiddleLeft),   // 8 Tachikawa
+        (24, -40, TextAnchor.MiddleLeft),   // 9 Tama zoo: above right
+        (20, 40, TextAnchor.MiddleLeft),    // 10 Tama Center: below right
+    };
 
     /// <summary>A spot's pin on the area map picture (1000 x 1300), by the map's own projection.</summary>
     internal static (float X, float Y) AreaMapPoint(double latitude, double longitude) => AreaMapProjection.ToPixels(latitude, longitude);
