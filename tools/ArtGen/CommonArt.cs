@@ -19,6 +19,8 @@ internal static class CommonArt
         o.Make(Dir + "icon_lost.png", 280, 280, IconLost);
         o.Make(Dir + "icon_location_off.png", 280, 280, IconLocationOff);
         o.Make(Dir + "radar.png", 160, 160, Radar);
+        // The back button belongs with the close button's look, but ships with the rally screen's pictures.
+        o.Make(StampScreenArt.Dir + "button_back.png", 140, 140, ButtonBack);
     }
 
     // Nine-slice border is 96 px: corner radius + outline + shadow all stay inside it, and the
@@ -95,6 +97,24 @@ internal static class CommonArt
         const float k = 19;
         c.DrawLine(cx - k, cy - k, cx + k, cy + k, x);
         c.DrawLine(cx + k, cy - k, cx - k, cy + k, x);
+        c.Restore();
+    }
+
+    private static void ButtonBack(SKCanvas c)
+    {
+        const float cx = 70, cy = 64, r = 54;
+        using var disc = Shapes.Circle(cx, cy, r);
+        Sticker.BeginShadowLayer(c, 8);
+        using (var fill = P.Fill(P.Linear(0, cy - r, 0, cy + r, Pal.InkSoft, Pal.Ink))) c.DrawPath(disc, fill);
+        Sticker.Gloss(c, disc, new SKRect(cx - 35, cy - r + 6, cx + 35, cy - 14), 0.28f);
+        using (var ring = P.Stroke(Pal.White.A(0.9f), 5)) c.DrawCircle(cx, cy, r - 3, ring);
+        using (var s = P.Stroke(Pal.Ink, 6)) c.DrawPath(disc, s);
+        // Arrow pointing left, optically centred (the head carries more weight than the tail).
+        using var arrow = Geo.Line(cx + 22, cy, cx - 18, cy);
+        using var head = Geo.Line(cx - 1, cy - 19, cx - 20, cy, cx - 1, cy + 19);
+        using var white = P.Stroke(Pal.White, 12);
+        c.DrawPath(arrow, white);
+        c.DrawPath(head, white);
         c.Restore();
     }
 

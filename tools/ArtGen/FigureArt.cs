@@ -193,14 +193,14 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xFF, 0xE4, 0xD2);
         var tunic = new SKColor(0xF2, 0xF7, 0xFF);
-        using (f.LowerBody(Lower.Trousers, new SKColor(0xC8, 0xE6, 0xFA), skin)) { }
+        f.LowerBody(Lower.Trousers, new SKColor(0xC8, 0xE6, 0xFA), skin);
         Tail(f, tunic, 322, Pal.Sky, 12, split: true);
         Bust(f, 0);
         f.Belt(Pal.Sky);
         // Sash ends fluttering out to the right, like the scarf.
         using (var ends = Geo.Union(Geo.Rounded(Geo.Poly(150, 258, 196, 276, 190, 292, 146, 266), 4), Geo.Rounded(Geo.Poly(148, 262, 178, 302, 166, 310, 142, 268), 4)))
             f.Rig.Part(ends, ChibiRig.Shade(Pal.Sky, 0.08f));
-        f.Arm(-1, Pose.Up, tunic, skin, Hand.Hold, Pal.Sky, (h, _) => Pinwheel(f.Rig, h));
+        f.Arm(-1, Pose.Up, tunic, skin, Hand.Fist, Pal.Sky, (h, _) => Pinwheel(f.Rig, h));
         f.Arm(1, Pose.Hip, tunic, skin, Hand.Fist, Pal.Sky);
     }
 
@@ -211,7 +211,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xF2, 0xC8, 0xA2);
         var shirt = new SKColor(0xF4, 0xE9, 0xD4);
-        using (f.LowerBody(Lower.Trousers, new SKColor(0x8A, 0x6A, 0x4E), skin)) { }
+        f.LowerBody(Lower.Trousers, new SKColor(0x8A, 0x6A, 0x4E), skin);
         // Vest tails below the belt, open at the front like the vest above.
         foreach (float sx in new[] { -1f, 1f })
         {
@@ -223,7 +223,7 @@ internal static class FigureArt
         Bust(f, 1);
         f.Belt(new SKColor(0x6E, 0x4A, 0x30), Pal.Gold, 12);
         f.Arm(-1, Pose.Hip, shirt, skin, Hand.Fist, ChibiRig.Shade(shirt, 0.06f));
-        f.Arm(1, Pose.Thumb, shirt, skin, Hand.Hold, ChibiRig.Shade(shirt, 0.06f), (h, _) =>
+        f.Arm(1, Pose.Thumb, shirt, skin, Hand.Fist, ChibiRig.Shade(shirt, 0.06f), (h, _) =>
         {
             // The rod leans back over the shoulder; line and crimson float dangle from the tip.
             var tip = new SKPoint(h.X + 22, h.Y - 190);
@@ -237,7 +237,7 @@ internal static class FigureArt
             }
             using var bob = Geo.Oval(tip.X + 6, tip.Y + 86, 8, 10);
             f.Rig.Part(bob, Pal.White, 3);
-            f.Rig.ShadeInside(bob, Geo.Rect(tip.X - 6, tip.Y + 70, tip.X + 20, tip.Y + 86), Pal.Crimson);
+            using (var top = Geo.Rect(tip.X - 6, tip.Y + 70, tip.X + 20, tip.Y + 86)) f.Rig.ShadeInside(bob, top, Pal.Crimson);
             f.Rig.Stroke(bob, Pal.Ink, 3);
         });
     }
@@ -249,13 +249,13 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xFF, 0xDF, 0xC6);
         var jacket = new SKColor(0x8E, 0x5A, 0x3A);
-        using (f.LowerBody(Lower.Trousers, new SKColor(0xC9, 0xB4, 0x8A), skin)) { }
+        f.LowerBody(Lower.Trousers, new SKColor(0xC9, 0xB4, 0x8A), skin);
         Bust(f, 2);
         f.Belt(new SKColor(0x6E, 0x42, 0x28));
         using (var zip = Geo.Rect(116, FigureRig.BeltTop + 2, 124, FigureRig.BeltBottom - 2, 2)) f.Rig.Part(zip, Pal.Gold, 2.5f);
         var fleece = new SKColor(0xFF, 0xF1, 0xDC);
         f.Arm(-1, Pose.Hip, jacket, skin, Hand.Fist, fleece);
-        f.Arm(1, Pose.Up, jacket, skin, Hand.Hold, fleece, (h, _) => PaperPlane(f.Rig, h));
+        f.Arm(1, Pose.Up, jacket, skin, Hand.Fist, fleece, (h, _) => PaperPlane(f.Rig, h));
     }
 
     // ---------------- 3 Garrow: round lattice shield, fist up ----------------
@@ -265,7 +265,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xF3, 0xC3, 0x9B);
         var steel = new SKColor(0xD3, 0xDA, 0xE6);
-        using (f.LowerBody(Lower.Trousers, new SKColor(0x8F, 0x9B, 0xB4), skin)) { }
+        f.LowerBody(Lower.Trousers, new SKColor(0x8F, 0x9B, 0xB4), skin);
         // The tabard carries on below the belt.
         using (var tabard = Geo.Rounded(Geo.Poly(90, 252, 150, 252, 154, 336, 120, 346, 86, 336), 4))
             f.Rig.Part(tabard, ChibiRig.Vertical(Pal.Crimson, Pal.CrimsonDeep, 252, 346));
@@ -274,7 +274,7 @@ internal static class FigureArt
         f.Belt(new SKColor(0x6E, 0x4A, 0x30), Pal.Gold);
         using var pauldrons = Geo.Union(Geo.Oval(58, 192, 32, 22), Geo.Oval(182, 192, 32, 22));
         f.Arm(1, Pose.Thumb, steel, skin, Hand.Fist, Pal.Crimson, alsoBehind: pauldrons);
-        f.Arm(-1, Pose.Front, steel, skin, Hand.Fist, Pal.Crimson, (h, _) => { }, pauldrons);
+        f.Arm(-1, Pose.Front, steel, skin, Hand.Fist, Pal.Crimson, alsoBehind: pauldrons);
         Shield(f.Rig, 64, 296);
     }
 
@@ -313,7 +313,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xFF, 0xE2, 0xCC);
         var suit = new SKColor(0xFF, 0xD2, 0x3F);
-        using (var legs = f.LowerBody(Lower.Trousers, suit, skin))
+        using (var legs = f.LowerBodyPath(Lower.Trousers, suit, skin))
         {
             c.Save();
             c.ClipPath(legs, antialias: true);
@@ -358,7 +358,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xFF, 0xEC, 0xE2);
         var dress = new SKColor(0x5C, 0xC9, 0xD6);
-        using (var skirt = f.LowerBody(Lower.Skirt, dress, skin, 360))
+        using (var skirt = f.LowerBodyPath(Lower.Skirt, dress, skin, 360))
         {
             c.Save();
             c.ClipPath(skirt, antialias: true);
@@ -398,7 +398,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xDB, 0xA0, 0x74);
         var coat = new SKColor(0xF0, 0x52, 0x2A);
-        using (f.LowerBody(Lower.Trousers, new SKColor(0x2A, 0x30, 0x60), skin)) { }
+        f.LowerBody(Lower.Trousers, new SKColor(0x2A, 0x30, 0x60), skin);
         Tail(f, coat, 318, null, 10);
         // The happi's front bands run on down to the hem.
         foreach (float x in new[] { 104f, 136f })
@@ -413,8 +413,8 @@ internal static class FigureArt
         using (var stripe = Geo.Line(120 - f.Waist + 4, 255, 120 + f.Waist - 4, 255)) f.Rig.Stroke(stripe, Pal.Crimson, 3);
         using (var knot = Geo.Rounded(Geo.Poly(150, 250, 174, 244, 170, 272, 150, 262), 4)) f.Rig.Part(knot, Pal.White, 3.5f);
         Drum(f.Rig, 56, 322);
-        f.Arm(-1, Pose.Front, coat, skin, Hand.Hold, Pal.White, (h, _) => Stick(f.Rig, h, 112, 36));
-        f.Arm(1, Pose.Up, coat, skin, Hand.Hold, Pal.White, (h, _) => Stick(f.Rig, h, -70, 58));
+        f.Arm(-1, Pose.Front, coat, skin, Hand.Fist, Pal.White, (h, _) => Stick(f.Rig, h, 112, 36));
+        f.Arm(1, Pose.Up, coat, skin, Hand.Fist, Pal.White, (h, _) => Stick(f.Rig, h, -70, 58));
     }
 
     private static void Drum(ChibiRig r, float cx, float cy)
@@ -438,7 +438,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xFF, 0xDC, 0xC2);
         var denim = new SKColor(0x3E, 0x9A, 0x6A);
-        using (f.LowerBody(Lower.Trousers, denim, skin)) { }
+        f.LowerBody(Lower.Trousers, denim, skin);
         using (var pocket = Geo.Rect(100, 282, 140, 310, 5)) f.Rig.Part(pocket, ChibiRig.Light(denim, 0.15f), 3.5f);
         using (var flower = Geo.Union(Shapes.Circle(120, 290, 4), Shapes.Circle(126, 294, 4), Shapes.Circle(114, 294, 4), Shapes.Circle(122, 300, 4), Shapes.Circle(118, 300, 4)))
             f.Rig.Part(flower, Pal.Gold, 2);
@@ -446,7 +446,7 @@ internal static class FigureArt
         f.Belt(ChibiRig.Shade(denim, 0.12f));
         foreach (float x in new[] { 90f, 150f })
             using (var btn = Shapes.Circle(x, 255, 5)) f.Rig.Part(btn, Pal.Gold, 2.5f);
-        f.Arm(-1, Pose.Down, Pal.Cream, skin, Hand.Hold, ChibiRig.Shade(Pal.Cream, 0.08f), (h, _) => WateringCan(f.Rig, h));
+        f.Arm(-1, Pose.Down, Pal.Cream, skin, Hand.Fist, ChibiRig.Shade(Pal.Cream, 0.08f), (h, _) => WateringCan(f.Rig, h));
         f.Arm(1, Pose.Wave, Pal.Cream, skin, Hand.Open, ChibiRig.Shade(Pal.Cream, 0.08f));
     }
 
@@ -480,7 +480,7 @@ internal static class FigureArt
         var skin = new SKColor(0xB0, 0x76, 0x52);
         var shirt = new SKColor(0xFF, 0xF3, 0xDE);
         var cobalt = new SKColor(0x2F, 0x6F, 0xD6);
-        using (f.LowerBody(Lower.Trousers, new SKColor(0x3E, 0x4A, 0x6E), skin)) { }
+        f.LowerBody(Lower.Trousers, new SKColor(0x3E, 0x4A, 0x6E), skin);
         Bust(f, 8);
         f.Belt(new SKColor(0x8A, 0x55, 0x30), Pal.Gold, 10);
         // The satchel strap runs on from the chest to the bag at the left hip.
@@ -491,7 +491,7 @@ internal static class FigureArt
         }
         Satchel(f.Rig, 52, 306);
         f.Arm(-1, Pose.Down, shirt, skin, Hand.Fist, cobalt);
-        f.Arm(1, Pose.Up, shirt, skin, Hand.Hold, cobalt, (h, _) => Envelope(f.Rig, h));
+        f.Arm(1, Pose.Up, shirt, skin, Hand.Fist, cobalt, (h, _) => Envelope(f.Rig, h));
     }
 
     private static void Satchel(ChibiRig r, float cx, float cy)
@@ -503,11 +503,9 @@ internal static class FigureArt
         r.Part(flap, ChibiRig.Shade(leather, 0.1f));
         using var buckle = Geo.Rect(cx - 7, cy + 2, cx + 7, cy + 14, 2);
         r.Part(buckle, Pal.Gold, 3);
-        using var wing = Union(Geo.Rounded(Geo.Poly(cx - 4, cy - 12, cx - 22, cy - 18, cx - 18, cy - 8), 2), Geo.Rounded(Geo.Poly(cx + 4, cy - 12, cx + 22, cy - 18, cx + 18, cy - 8), 2));
+        using var wing = Geo.Union(Geo.Rounded(Geo.Poly(cx - 4, cy - 12, cx - 22, cy - 18, cx - 18, cy - 8), 2), Geo.Rounded(Geo.Poly(cx + 4, cy - 12, cx + 22, cy - 18, cx + 18, cy - 8), 2));
         r.Part(wing, Pal.GoldLight, 2.5f);
     }
-
-    private static SKPath Union(SKPath a, SKPath b) => Geo.Union(a, b);
 
     // ---------------- 9 Quillon: binoculars, fist up, hand on hip ----------------
 
@@ -516,7 +514,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xE8, 0xB4, 0x87);
         var shirt = new SKColor(0x8A, 0xA6, 0x48);
-        using (f.LowerBody(Lower.Trousers, new SKColor(0xC8, 0xA8, 0x70), skin)) { }
+        f.LowerBody(Lower.Trousers, new SKColor(0xC8, 0xA8, 0x70), skin);
         using (var pocket = Geo.Rect(144, 282, 176, 312, 4)) f.Rig.Part(pocket, new SKColor(0xB8, 0x96, 0x5E), 3);
         Bust(f, 9);
         f.Belt(new SKColor(0x6E, 0x4A, 0x30), Pal.Gold);
@@ -544,7 +542,7 @@ internal static class FigureArt
         var f = new FigureRig(c);
         var skin = new SKColor(0xFF, 0xE0, 0xCC);
         var dress = new SKColor(0xFF, 0xFB, 0xF2);
-        using (var skirt = f.LowerBody(Lower.Skirt, dress, skin, 364))
+        using (var skirt = f.LowerBodyPath(Lower.Skirt, dress, skin, 364))
         {
             c.Save();
             c.ClipPath(skirt, antialias: true);
@@ -567,11 +565,11 @@ internal static class FigureArt
         var pink = new SKColor(0xFF, 0x8C, 0xC0);
         f.Arm(-1, Pose.Up, dress, skin, Hand.Open, pink);
         f.Arm(1, Pose.Wave, dress, skin, Hand.Open, pink);
-        MusicNote(f.Rig, 10, 200, 1f, Pal.Crimson);
-        MusicNote(f.Rig, 226, 124, 0.85f, Pal.Teal);
-        MusicNote(f.Rig, 214, 262, 0.7f, new SKColor(0xFF, 0x8C, 0xC0));
-        Deco.SparkleAt(c, 30, 116, 9, Pal.GoldLight, outline: true);
-        Deco.SparkleAt(c, 250, 196, 7, Pal.White, outline: true);
+        MusicNote(f.Rig, 2, 100, 1f, Pal.Crimson);
+        MusicNote(f.Rig, 228, 112, 0.85f, Pal.Teal);
+        MusicNote(f.Rig, 206, 44, 0.7f, pink);
+        Deco.SparkleAt(c, 34, 60, 9, Pal.GoldLight, outline: true);
+        Deco.SparkleAt(c, 250, 158, 7, Pal.White, outline: true);
     }
 
     // ---------------- Ostrand: hand on hip, holding up a provisional hero license ----------------
@@ -602,6 +600,6 @@ internal static class FigureArt
         f.Belt(new SKColor(0x24, 0x2B, 0x58), Pal.Gold);
         var cuff = Pal.Gold;
         f.Arm(-1, Pose.Hip, coat, OstrandArt.Skin, Hand.Fist, cuff);
-        f.Arm(1, Pose.Thumb, coat, OstrandArt.Skin, Hand.Hold, cuff, (h, _) => LicenseCard(f.Rig, h));
+        f.Arm(1, Pose.Thumb, coat, OstrandArt.Skin, Hand.Fist, cuff, (h, _) => LicenseCard(f.Rig, h));
     }
 }

@@ -4,9 +4,9 @@ namespace Wanderfest.ArtGen;
 
 internal enum Pose { Down, Hip, Front, Wave, Up, Thumb }
 
-internal enum Hand { Fist, Open, Hold }
+internal enum Hand { Fist, Open }
 
-internal enum Lower { Trousers, Skirt, Shorts, Coat }
+internal enum Lower { Trousers, Skirt }
 
 /// <summary>
 /// Extends a token bust (see <see cref="ChibiRig"/>) into a half-body figure, in the same token coordinates:
@@ -39,66 +39,46 @@ internal sealed class FigureRig(SKCanvas canvas, float shoulderTop = 172, float 
 
     // ---------------- lower body ----------------
 
-    /// <summary>Hips and legs below the belt; returns the outline for detail clipping (caller disposes).</summary>
-    public SKPath LowerBody(Lower kind, SKColor cloth, SKColor legs, float hem = 372)
+    /// <summary>Hips and legs below the belt.</summary>
+    public void LowerBody(Lower kind, SKColor cloth, SKColor legs, float hem = 372) => LowerBodyPath(kind, cloth, legs, hem).Dispose();
+
+    /// <summary>Hips and legs below the belt; returns their outline for clipping patterns onto them (caller disposes).</summary>
+    public SKPath LowerBodyPath(Lower kind, SKColor cloth, SKColor legs, float hem = 372)
     {
         float w = Waist;
-        switch (kind)
+        var p = new SKPath();
+        if (kind == Lower.Skirt)
         {
-            case Lower.Skirt:
-            case Lower.Shorts:
+            foreach (float sx in new[] { -1f, 1f })
             {
-                foreach (float sx in new[] { -1f, 1f })
-                {
-                    using var leg = Geo.Rect(120 + sx * 34 - 17, hem - 20, 120 + sx * 34 + 17, Bottom, 12);
-                    Rig.Part(leg, ChibiRig.Vertical(legs, ChibiRig.Shade(legs, 0.12f), hem, Bottom));
-                }
-                var p = new SKPath();
-                float flare = kind == Lower.Skirt ? 26 : 8;
-                p.MoveTo(120 - w + 2, BeltTop + 6);
-                p.CubicTo(120 - w - 2, hem - 60, 120 - w - flare, hem - 20, 120 - w - flare, hem);
-                if (kind == Lower.Skirt)
-                {
-                    // Scalloped hem.
-                    int n = 6;
-                    float x0 = 120 - w - flare, x1 = 120 + w + flare, step = (x1 - x0) / n;
-                    for (int i = 0; i < n; i++) p.QuadTo(x0 + step * (i + 0.5f), hem + 14, x0 + step * (i + 1), hem);
-                }
-                else
-                {
-                    p.LineTo(118, hem);
-                    p.LineTo(120, hem - 22);
-                    p.LineTo(122, hem);
-                    p.LineTo(120 + w + flare, hem);
-                }
-                p.CubicTo(120 + w + flare, hem - 20, 120 + w + 2, hem - 60, 120 + w - 2, BeltTop + 6);
-                p.Close();
-                Rig.Part(p, ChibiRig.Vertical(ChibiRig.Light(cloth, 0.1f), ChibiRig.Shade(cloth, 0.12f), BeltTop, hem));
-                return p;
+                using var leg = Geo.Rect(120 + sx * 34 - 17, hem - 20, 120 + sx * 34 + 17, Bottom, 12);
+                Rig.Part(leg, ChibiRig.Vertical(legs, ChibiRig.Shade(legs, 0.12f), hem, Bottom));
             }
-            case Lower.Coat:
-            default:
-            {
-                var p = new SKPath();
-                float spread = kind == Lower.Coat ? 10 : 2;
-                p.MoveTo(120 - w + 2, BeltTop + 6);
-                p.CubicTo(120 - w - spread, 320, 120 - w - spread, 370, 120 - w - spread + 4, Bottom);
-                p.LineTo(120 + w + spread - 4, Bottom);
-                p.CubicTo(120 + w + spread, 370, 120 + w + spread, 320, 120 + w - 2, BeltTop + 6);
-                p.Close();
-                Rig.Part(p, ChibiRig.Vertical(ChibiRig.Light(cloth, 0.08f), ChibiRig.Shade(cloth, 0.16f), BeltTop, Bottom));
-                if (kind == Lower.Trousers)
-                {
-                    // Leg split and a crease down each leg.
-                    using var split = Geo.Line(120, 336, 120, Bottom);
-                    Rig.Stroke(split, Pal.Ink, Line);
-                    using var crease = P.Stroke(ChibiRig.Shade(cloth, 0.3f).A(0.6f), 3);
-                    C.DrawLine(120 - w * 0.5f, 300, 120 - w * 0.48f, Bottom, crease);
-                    C.DrawLine(120 + w * 0.5f, 300, 120 + w * 0.48f, Bottom, crease);
-                }
-                return p;
-            }
+            const float flare = 26;
+            p.MoveTo(120 - w + 2, BeltTop + 6);
+            p.CubicTo(120 - w - 2, hem - 60, 120 - w - flare, hem - 20, 120 - w - flare, hem);
+            // Scalloped hem.
+            const int n = 6;
+            float x0 = 120 - w - flare, step = (2 * (w + flare)) / n;
+            for (int i = 0; i < n; i++) p.QuadTo(x0 + step * (i + 0.5f), hem + 14, x0 + step * (i + 1), hem);
+            p.CubicTo(120 + w + flare, hem - 20, 120 + w + 2, hem - 60, 120 + w - 2, BeltTop + 6);
+            p.Close();
+            Rig.Part(p, ChibiRig.Vertical(ChibiRig.Light(cloth, 0.1f), ChibiRig.Shade(cloth, 0.12f), BeltTop, hem));
+            return p;
         }
+        p.MoveTo(120 - w + 2, BeltTop + 6);
+        p.CubicTo(120 - w - 2, 320, 120 - w - 2, 370, 120 - w + 2, Bottom);
+        p.LineTo(120 + w - 2, Bottom);
+        p.CubicTo(120 + w + 2, 370, 120 + w + 2, 320, 120 + w - 2, BeltTop + 6);
+        p.Close();
+        Rig.Part(p, ChibiRig.Vertical(ChibiRig.Light(cloth, 0.08f), ChibiRig.Shade(cloth, 0.16f), BeltTop, Bottom));
+        // Leg split and a crease down each leg.
+        using var split = Geo.Line(120, 336, 120, Bottom);
+        Rig.Stroke(split, Pal.Ink, Line);
+        using var crease = P.Stroke(ChibiRig.Shade(cloth, 0.3f).A(0.6f), 3);
+        C.DrawLine(120 - w * 0.5f, 300, 120 - w * 0.48f, Bottom, crease);
+        C.DrawLine(120 + w * 0.5f, 300, 120 + w * 0.48f, Bottom, crease);
+        return p;
     }
 
     /// <summary>The belt or sash over the bust's cut line, with an optional buckle.</summary>

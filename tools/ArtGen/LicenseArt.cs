@@ -41,7 +41,7 @@ internal static class LicenseArt
         c.Restore();
 
         Title(c, english);
-        Seal(c, 810, 112);
+        Seal(c, 822, 112);
         PhotoFrame(c);
         Fields(c, english);
     }
@@ -98,8 +98,10 @@ internal static class LicenseArt
     private static void Title(SKCanvas c, bool english)
     {
         string text = english ? "PROVISIONAL HERO LICENSE" : "仮免許証";
-        float size = english ? 40 : 54, track = english ? 3 : 16;
+        float track = english ? 3 : 16;
         const float x = 128;
+        // Keep clear of the seal at the band's right end.
+        float size = Letters.Fit(text, english ? 40 : 54, 596, track);
         float cap = Lettering.CapHeight(size);
         using var t = Lettering.Line(text, size, x, 64 + cap / 2, track);
         Letters.Sticker(c, t, Pal.White, 8, 4);
@@ -109,7 +111,7 @@ internal static class LicenseArt
         using (var inner = P.Dashed(Pal.White.A(0.85f), 3, 0.1f, 8)) c.DrawCircle(70, 64, 29, inner);
         using var star = Shapes.RoundStar(70, 66, 22, 10, 5, 3);
         using (var sf = P.Fill(Pal.Crimson)) Sticker.Draw(c, star, sf, 4, shadow: false);
-        string sub = english ? "WANDERFEST HERO ACADEMY" : "ワンダーフェスト ヒーロー養成所";
+        string sub = english ? "ISSUED BY THE WANDERFEST LICENSE OFFICE" : "ワンダーフェスト ライセンス局 発行";
         using var st = Lettering.Line(sub, 20, x + 2, 108, english ? 4 : 3);
         Letters.Fill(c, st, Pal.GoldLight);
     }

@@ -119,7 +119,7 @@ internal static class MapArt
     private static readonly (double Lon, double Lat, double Km)[] Hills =
     [
         (139.345, 35.600, 3.2), (139.380, 35.575, 2.6), (139.350, 35.780, 3.0), (139.440, 35.585, 2.2), (139.345, 35.710, 2.0),
-        (139.520, 35.565, 2.0), (139.390, 35.840, 2.8), (139.450, 35.500, 2.4),
+        (139.520, 35.565, 2.0), (139.470, 35.800, 2.8), (139.450, 35.500, 2.4),
     ];
 
     private static readonly (double Lon, double Lat)[] Arakawa =

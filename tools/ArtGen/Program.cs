@@ -3,7 +3,8 @@ using Wanderfest.ArtGen;
 
 // Usage: dotnet run --project tools/ArtGen -- <repo-root>
 // Rewrites every picture under assets/Pictures; output is byte-for-byte stable for a given font.
-// Review aids (never committed): <tmp>/artgen-contact.png (all pictures) and <tmp>/artgen-screen.png (screen mock).
+// Review aids (never committed): <tmp>/artgen-contact.png (all pictures), <tmp>/artgen-screen.png (rally screen mock)
+// and <tmp>/artgen-talk.png (talk screen and card-get mock).
 // ARTGEN_REVIEW=<substring> also writes <tmp>/artgen-review.png with just the matching pictures, enlarged
 // (ARTGEN_CELL = cell size, ARTGEN_COLS = columns, ARTGEN_PAPER = on cream instead of a checkerboard).
 string root = Path.GetFullPath(args.Length > 0 ? args[0] : ".");
@@ -38,6 +39,7 @@ foreach (var f in output.Written) Console.WriteLine(f);
 string tmp = Path.GetTempPath();
 output.ContactSheet(Path.Combine(tmp, "artgen-contact.png"));
 Review.ScreenMock(output, Path.Combine(tmp, "artgen-screen.png"));
+Review.TalkMock(output, Path.Combine(tmp, "artgen-talk.png"));
 if (Environment.GetEnvironmentVariable("ARTGEN_REVIEW") is { Length: > 0 } pattern)
 {
     int cell = int.Parse(Environment.GetEnvironmentVariable("ARTGEN_CELL") ?? "300", CultureInfo.InvariantCulture);

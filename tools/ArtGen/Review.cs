@@ -87,4 +87,33 @@ internal static class Review
         using var data = image.Encode(SKEncodedImageFormat.Png, 100);
         File.WriteAllBytes(path, data.ToArray());
     }
+
+    /// <summary>The talk screen and the card-get overlay side by side, from the written pictures (approximate layout).</summary>
+    public static void TalkMock(Output o, string path)
+    {
+        string d = Path.Combine(o.RepoRoot, StampScreenArt.Dir);
+        SKImage Load(string file) => SKImage.FromEncodedData(Path.Combine(d, file));
+        var sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear);
+        using var pic = new Picture(2160, 1920);
+        var c = pic.Canvas;
+        using (var bg = Load("bg.png")) { c.DrawImage(bg, 0, 0); c.DrawImage(bg, 1080, 0); }
+        using (var dim = P.Fill(Pal.Ink.A(0.55f))) c.DrawRect(0, 0, 2160, 1920, dim);
+        using (var fig = Load("figure_ostrand.png")) c.DrawImage(fig, new SKRect(190, 420, 890, 1405), sampling);
+        using (var box = Load("talk_box.png"))
+            c.DrawImageNinePatch(box, new SKRectI(120, 120, 880, 300), new SKRect(40, 1380, 1040, 1840), SKFilterMode.Linear);
+        using (var plate = Load("nameplate_ostrand_jp.png")) c.DrawImage(plate, new SKRect(80, 1310, 500, 1407), sampling);
+        using (var font = new SKFont(Fonts.For("よく来たな"), 42))
+        using (var ink = P.Fill(Pal.Ink))
+        {
+            c.DrawText("よく来たな、新人ヒーロー！", 100, 1500, SKTextAlign.Left, font, ink);
+            c.DrawText("スタンプを集めてみな。", 100, 1560, SKTextAlign.Left, font, ink);
+        }
+        using (var burst = Load("getcard_bg.png")) c.DrawImage(burst, 1080, 0);
+        using (var card = Load("card_05_jp.png")) c.DrawImage(card, new SKRect(1080 + 210, 420, 1080 + 870, 1344), sampling);
+        using (var btn = SKImage.FromEncodedData(Path.Combine(o.RepoRoot, "assets/Pictures/Common/button_primary.png")))
+            c.DrawImageNinePatch(btn, new SKRectI(88, 80, 232, 96), new SKRect(1080 + 290, 1440, 1080 + 790, 1616), SKFilterMode.Linear);
+        using var image = pic.Snapshot();
+        using var data = image.Encode(SKEncodedImageFormat.Png, 100);
+        File.WriteAllBytes(path, data.ToArray());
+    }
 }

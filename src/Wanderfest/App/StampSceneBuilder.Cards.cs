@@ -21,7 +21,8 @@ public static partial class StampSceneBuilder
         var background = Img("CardBackground", user, null, 0, 0, 960, 608);
         mode.LocalizeImage.Add(new Shell.localize(background, Picture("Pictures/Stamp/card_user_bg_jp.png"), Picture("Pictures/Stamp/card_user_bg_eng.png")));
         mode.Image_UserPhoto = Img("Image_UserPhoto", user, null, 50 * CardScale, 170 * CardScale, 240 * CardScale, 300 * CardScale);
-        mode.Image_UserPhoto.color = Color.FromHex("#E9E2D3");
+        // Clear until a photo is shown, so the card's own empty-photo picture shows through.
+        mode.Image_UserPhoto.color = Color.clear;
         mode.Text_UserName = CardLabel("Text_UserName", user, 0, 26);
         mode.Text_UserDay = CardLabel("Text_UserDay", user, 1, 20);
         mode.Text_UserIndividuality = CardLabel("Text_UserIndividuality", user, 2, 20);

@@ -80,6 +80,7 @@ public sealed partial class SimpleMode
         cardPhoto?.Dispose();
         cardPhoto = loaded;
         Image_UserPhoto.sprite = Sprite.Create(loaded, new Rect(0, 0, loaded.width, loaded.height), Vector2.zero);
+        Image_UserPhoto.color = Color.white;
     }
 
     public void ShowCardOff() => cvsCard.GetComponent<Animator>()?.SetTrigger("Off");
