@@ -170,4 +170,30 @@ public sealed class TitleTests
         Assert.Equal("ModeSelect", app.Engine.Scenes.Active.name);
         Assert.True(app.IsActive("cvsMode"));
     }
+
+    [Fact]
+    public void The_name_reset_closes_the_settings_and_leaves_no_panel_on_screen()
+    {
+        using var app = Menu();
+        app.Wait(0.5f);
+        app.Tap("ToSetting");
+        app.Wait(0.6f);
+        app.Component<ModeSelect>().ToResetName();
+        app.Wait(0.6f);
+        foreach (var panel in new[] { "cvsMode", "cvsSetting", "cvsLanguage", "cvsCache", "cvsEffectCamera", "cvsAlertEffectCamera", "cvsCampaign" })
+            Assert.False(app.IsActive(panel), panel);
+        Assert.True(app.Engine.Log.Contains("名前画面表示fromSet"));
+    }
+
+    [Theory]
+    [InlineData("13.4.1", 13)]
+    [InlineData("17", 17)]
+    [InlineData("iOS 13", -1)]
+    [InlineData("", -1)]
+    public void The_OS_version_parser_takes_the_number_before_the_first_dot(string text, int expected)
+    {
+        using var app = Menu();
+        Assert.Equal(expected, app.Component<ModeSelect>().GetiOSVersion(text));
+        Assert.True(app.Engine.Log.Contains("OS " + text));
+    }
 }
