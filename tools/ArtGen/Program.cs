@@ -34,6 +34,7 @@ ExchangeArt.Make(output);
 MapArt.Make(output);
 StationArt.Make(output);
 LicenseArt.Make(output);
+TitleArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

@@ -52,8 +52,8 @@ public static class ModeSelectSceneBuilder
         FadePanelAnimator(panel);
         Img("Header", panel, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
         var card = Card(panel, 380, 1250);
-        var title = Label("MenuTitle", card, "", 60, 50, 820, 80, 56, Ink, bold: true);
-        Localized(title, "モードをえらぼう", "Choose a mode");
+        var banner = Img("MenuTitle", card, null, 40, -60, 860, 150);
+        mode.LocalizeImage.Add(new localize(banner, Picture("Pictures/Title/menu_banner_jp.png"), Picture("Pictures/Title/menu_banner_eng.png")));
         PillButton("ModeStart(1)", card, true, 120, 170, 700, 150, "スタンプラリー", "Stamp Rally", () => mode.ModeStart(1), Picture("Pictures/Common/icon_search.png"));
         PillButton("ModeStart(4)", card, true, 120, 350, 700, 150, "フォトフレーム", "Photo Frame", () => mode.ModeStart(4));
         var effect = PillButton("CheckEffectCamera", card, true, 120, 530, 700, 150, "", "", mode.CheckEffectCamera);
@@ -86,8 +86,8 @@ public static class ModeSelectSceneBuilder
         FadePanelAnimator(panel);
         Img("Header", panel, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
         var card = Card(panel, 380, 1250);
-        var title = Label("SettingTitle", card, "", 60, 50, 820, 80, 56, Ink, bold: true);
-        Localized(title, "設定・お問い合わせ", "Settings & Inquiries");
+        var banner = Img("SettingTitle", card, null, 40, -60, 860, 150);
+        mode.LocalizeImage.Add(new localize(banner, Picture("Pictures/Title/settings_banner_jp.png"), Picture("Pictures/Title/settings_banner_eng.png")));
         var rows = new (string Name, string Ja, string En, Action Click)[]
         {
             ("OpenInfomationQnA(1)", "お問い合わせ（Velmora）", "Contact Velmora", () => mode.OpenInfomationQnA(1)),

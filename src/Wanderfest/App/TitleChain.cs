@@ -35,10 +35,8 @@ internal static class TitleChain
     public static GameObject BuildMakerLogo(GameObject canvas, ModeSelect mode)
     {
         var panel = ChainPanel(canvas, "cvsVelmora", 2.0f, mode.SkipVelmora, "SkipVelmora", Color.white);
-        Label("Presents", panel, "presented by", 0, 770, 1080, 60, 34, Ink.WithAlpha(0.6f));
-        Label("Maker", panel, "Velmora", 0, 830, 1080, 200, 150, Ink, bold: true);
-        var bar = Img("Underline", panel, null, 390, 1040, 300, 12);
-        bar.color = Crimson;
+        Label("Presents", panel, "presented by", 0, 700, 1080, 60, 34, Ink.WithAlpha(0.6f));
+        Img("Maker", panel, Picture("Pictures/Title/velmora_logo.png"), 90, 760, 900, 420).preserveAspect = true;
         return panel;
     }
 
