@@ -79,4 +79,24 @@ public sealed class AnimatorTests
         Assert.True(state.IsName("On"));
         Assert.True(state.normalizedTime < 0.1f);
     }
+
+    [Fact]
+    public void A_tween_waits_its_delay_reaches_its_value_calls_back_once_and_a_loop_restarts()
+    {
+        GameObject? target = null;
+        using var engine = new TestEngine(_ => target = new GameObject("t"));
+        var animation = engine.Engine.Animation;
+        int done = 0;
+        animation.Fade(target!.rectTransform, 0, 1, 0.5f).SetDelay(0.5f).OnComplete(() => done++);
+        var pulse = animation.Scale(target.rectTransform, 1, 2, 1f).SetLoops();
+        engine.Frames(30);
+        Assert.Equal(0f, target.rectTransform.animOpacity, 2);
+        engine.Frames(45);
+        Assert.Equal(1f, target.rectTransform.animOpacity, 3);
+        Assert.Equal(1, done);
+        Assert.True(pulse.IsPlaying);
+        Assert.InRange(target.rectTransform.animScale.x, 1f, 1.5f); // 1.25 s in: the loop began again
+        animation.KillAll();
+        Assert.Equal(0, animation.ActiveTweens);
+    }
 }
