@@ -230,41 +230,13 @@ internal static class CharacterArt
 
     // ---------------- shared helpers ----------------
 
-    private static SKPath Poly(params float[] xy)
-    {
-        var p = new SKPath();
-        p.MoveTo(xy[0], xy[1]);
-        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
-        p.Close();
-        return p;
-    }
+    private static SKPath Poly(params float[] xy) => Geo.Poly(xy);
 
-    private static SKPath Rounded(SKPath p, float r)
-    {
-        using var fx = SKPathEffect.CreateCorner(r);
-        using var paint = new SKPaint { PathEffect = fx };
-        var outp = new SKPath();
-        paint.GetFillPath(p, outp);
-        p.Dispose();
-        return outp;
-    }
+    private static SKPath Rounded(SKPath p, float r) => Geo.Rounded(p, r);
 
-    private static SKPath Tube(SKPath centre, float width)
-    {
-        using var paint = P.Stroke(SKColors.Black, width);
-        var outp = new SKPath();
-        paint.GetFillPath(centre, outp);
-        centre.Dispose();
-        using var simple = outp;
-        return simple.Simplify() ?? new SKPath(simple);
-    }
+    private static SKPath Tube(SKPath centre, float width) => Geo.Tube(centre, width);
 
-    private static SKPath Oval(float x, float y, float rx, float ry)
-    {
-        var p = new SKPath();
-        p.AddOval(new SKRect(x - rx, y - ry, x + rx, y + ry));
-        return p;
-    }
+    private static SKPath Oval(float x, float y, float rx, float ry) => Geo.Oval(x, y, rx, ry);
 
     private static SKPath Union(params SKPath[] parts)
     {

@@ -119,30 +119,13 @@ internal static class Motifs
 
     // ---- path shorthands (box units) ----
 
-    private static SKPath Rect(float x0, float y0, float x1, float y1, float r = 0)
-    {
-        var p = new SKPath();
-        if (r > 0) p.AddRoundRect(new SKRect(x0, y0, x1, y1), r, r); else p.AddRect(new SKRect(x0, y0, x1, y1));
-        return p;
-    }
+    private static SKPath Rect(float x0, float y0, float x1, float y1, float r = 0) => Geo.Rect(x0, y0, x1, y1, r);
 
     private static SKPath Circ(float x, float y, float r) => Shapes.Circle(x, y, r);
 
-    private static SKPath Oval(float x, float y, float rx, float ry)
-    {
-        var p = new SKPath();
-        p.AddOval(new SKRect(x - rx, y - ry, x + rx, y + ry));
-        return p;
-    }
+    private static SKPath Oval(float x, float y, float rx, float ry) => Geo.Oval(x, y, rx, ry);
 
-    private static SKPath Poly(params float[] xy)
-    {
-        var p = new SKPath();
-        p.MoveTo(xy[0], xy[1]);
-        for (int i = 2; i < xy.Length; i += 2) p.LineTo(xy[i], xy[i + 1]);
-        p.Close();
-        return p;
-    }
+    private static SKPath Poly(params float[] xy) => Geo.Poly(xy);
 
     private static SKPath Seg(float x0, float y0, float x1, float y1)
     {
