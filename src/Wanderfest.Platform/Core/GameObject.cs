@@ -155,10 +155,17 @@ public sealed class GameObject
     /// <summary>This object and every descendant, depth first in draw and update order.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {
-        yield return this;
-        foreach (var child in children.ToArray())
-            foreach (var d in child.SelfAndDescendants())
-                yield return d;
+        // One snapshot of the whole subtree: callers may change the tree while they walk it, and the
+        // frame walks every object several times, so one list beats an iterator and a copy per node.
+        var all = new List<GameObject>();
+        Collect(all);
+        return all;
+    }
+
+    private void Collect(List<GameObject> into)
+    {
+        into.Add(this);
+        foreach (var child in children) child.Collect(into);
     }
 
     public override string ToString() => name;
