@@ -23,16 +23,9 @@ cleanup() { [[ -n "$xvfb_pid" ]] && kill "$xvfb_pid" 2>/dev/null || true; }
 trap cleanup EXIT
 
 if [[ $headless -eq 0 && -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" && "$(uname -s)" == "Linux" ]]; then
-  if ! command -v Xvfb >/dev/null 2>&1; then
-    if [[ $(id -u) -eq 0 ]] && command -v apt-get >/dev/null 2>&1; then
-      echo "run.sh: no display and no Xvfb; installing Xvfb with apt-get" >&2
-      (apt-get update -qq && DEBIAN_FRONTEND=noninteractive apt-get install -y -qq xvfb libgl1 libglx-mesa0 >/dev/null) \
-        || { echo "run.sh: could not install Xvfb" >&2; exit 1; }
-    else
-      echo "run.sh: no display, and Xvfb is not installed (install the package xvfb, or pass --headless)" >&2
-      exit 1
-    fi
-  fi
+  # shellcheck source=tools/sh/need-display-tools.sh
+  source "$here/tools/sh/need-display-tools.sh"
+  need_display_tools run.sh || { echo "run.sh: no display; install the packages above, or pass --headless" >&2; exit 1; }
   for n in $(seq 99 140); do
     [[ -e "/tmp/.X11-unix/X$n" || -e "/tmp/.X$n-lock" ]] && continue
     Xvfb ":$n" -screen 0 1600x1000x24 -nolisten tcp >/dev/null 2>&1 &

@@ -1,6 +1,15 @@
 #!/usr/bin/env bash
-# Runs every test: the headless app tests and the desktop smoke test (which needs Xvfb).
+# Runs every test: the headless app tests and the desktop window tests (which need Xvfb and GL).
+# As root with apt it installs Xvfb and GL when they are missing; otherwise it says what to install
+# and the window tests report themselves skipped.
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
 cd "$here"
+if ! command -v dotnet >/dev/null 2>&1; then
+  echo "test.sh: the .NET SDK (dotnet) is needed; see README.md" >&2
+  exit 1
+fi
+# shellcheck source=tools/sh/need-display-tools.sh
+source "$here/tools/sh/need-display-tools.sh"
+need_display_tools test.sh || echo "test.sh: the window tests will be skipped" >&2
 dotnet test tests/Wanderfest.Tests/Wanderfest.Tests.csproj -c Release -nologo "$@"
