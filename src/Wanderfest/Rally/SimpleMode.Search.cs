@@ -149,8 +149,10 @@ public sealed partial class SimpleMode
             if (SpotTable.CheckPoint(i) is { } check)
             {
                 double latS = check.Latitude * (double)Deg2Rad;
-                float dLonDeg = check.Longitude - fix.longitude;
-                c = Math.Sin(latU) * Math.Sin(latS) + Math.Cos(latU) * Math.Cos(latS) * Math.Cos(dLonDeg * (double)Deg2Rad);
+                // The fixed check points form the longitude difference from the two angles in single
+                // precision; a boundary fix (a few metres either side of the limit) depends on it.
+                float dLon = check.Longitude * Deg2Rad - lonU;
+                c = Math.Sin(latU) * Math.Sin(latS) + Math.Cos(latU) * Math.Cos(latS) * Math.Cos(dLon);
             }
             else
             {

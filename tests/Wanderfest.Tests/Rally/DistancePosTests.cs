@@ -96,6 +96,32 @@ public sealed class DistancePosTests : IDisposable
         Assert.Equal(spot, ChoiceAt(check.Latitude, check.Longitude));
     }
 
+    /// <summary>
+    /// The check-point distance worked out step by step in its own precisions: angles of the fix and
+    /// the check point's longitude in single precision, their difference in single, the rest in double.
+    /// </summary>
+    private static float CheckPointKm(float checkLat, float checkLon, float fixLat, float fixLon)
+    {
+        const float k = 0.017453292f;
+        float phiU = fixLat * k, lambdaU = fixLon * k;
+        double phiS = checkLat * (double)k;
+        float deltaLambda = (float)(checkLon * k) - lambdaU;
+        double cosine = Math.Sin(phiU) * Math.Sin(phiS) + Math.Cos(phiU) * Math.Cos(phiS) * Math.Cos(deltaLambda);
+        return (float)Math.Acos(cosine) * 6371f;
+    }
+
+    [Theory]
+    [InlineData(35.70013f, 139.76767f, 6, 0.20004f, SpotTable.NoSpot)] // a hair beyond spot 6's 0.2 km
+    [InlineData(35.692677f, 139.57693f, 5, 0.59999f, 5)] // a hair inside spot 5's 0.6 km
+    public void A_boundary_fix_at_a_check_point_decides_by_its_single_precision_longitude_difference(
+        float lat, float lon, int spot, float km, int expected)
+    {
+        var check = SpotTable.CheckPoint(spot)!.Value;
+        float independent = CheckPointKm(check.Latitude, check.Longitude, lat, lon);
+        Assert.Equal(km, independent, 0.00001f);
+        Assert.Equal(expected, ChoiceAt(lat, lon));
+    }
+
     [Fact]
     public void A_fix_exactly_on_any_spot_awards_that_spot()
     {
