@@ -59,7 +59,8 @@ public static partial class StampSceneBuilder
         talkButton.AddListener(() =>
         {
             Shell.SoundManager.Instance.PlaySE("se_decision");
-            mode.popAlert.SetActive(false);
+            // The award pop-up closes through its own animation while the talk opens over it.
+            Shell.Panels.Off(mode.popAlert);
             story.SetTalk_Spot();
         });
         return story;

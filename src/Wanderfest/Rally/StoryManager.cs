@@ -113,7 +113,6 @@ public sealed class StoryManager : Behaviour
                 GetCard_UI?.SetActive(true);
                 TalkFlg = false;
                 CharaPrefsSet(id);
-                SoundManager.Instance.PlaySE("se_impact");
                 break;
         }
     }

@@ -23,6 +23,9 @@ public sealed class TalkTests
     {
         using var app = StampedAt(4, lang);
         app.Tap("StoryButton");
+        // The award pop-up leaves through its closing animation, not at once.
+        Assert.True(app.Find("popAlert").GetComponent<Wanderfest.Platform.Animator>()!.GetCurrentAnimatorStateInfo(0).IsName("Off"));
+        Assert.True(app.IsActive("popAlert"));
         app.Wait(0.3f);
         var story = app.Component<StoryManager>();
         var lines = story.TalkDataLists[4].TalkDatas;
@@ -39,8 +42,11 @@ public sealed class TalkTests
             Assert.Equal(lang == "en" ? lines[k].TalkStr_ENG : lines[k].TalkStr_JP, app.TextOf("Text_Talk"));
             Assert.False(app.IsActive("GetCard_UI"));
         }
+        Assert.False(app.IsActive("popAlert"));
+        int sounds = app.Devices.PlayedSounds.Count;
         Assert.Equal(1, app.TapThroughTalk());
         Assert.Equal(4, app.Prefs.GetInt("Fenwick"));
+        Assert.Empty(app.Devices.PlayedSounds.Skip(sounds)); // the card appears without a sound of its own
         var rally = app.Rally;
         Assert.Same(lang == "en" ? rally.srcGetCard_ENG[4] : rally.srcGetCard_JP[4], story.Image_Card!.sprite);
         Assert.False(StoryManager.TalkFlg);
