@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Wanderfest.Platform.Devices;
 
 /// <summary>The phone's local wall clock; a script can set it, and it then runs on with game time.</summary>
@@ -12,6 +14,20 @@ public sealed class DeviceClock
     public DateTime Now => setTo is { } t ? t.AddSeconds(device.Now - setAt) : DateTime.Now;
 
     public bool IsSet => setTo.HasValue;
+
+    /// <summary>The phone's region format: its own setting, else the usual one of its language.</summary>
+    public CultureInfo Culture
+    {
+        get
+        {
+            string name = device.Settings.Region ?? (device.Settings.Language == "ja" ? "ja-JP" : "en-US");
+            try { return CultureInfo.GetCultureInfo(name); }
+            catch (CultureNotFoundException) { return CultureInfo.InvariantCulture; }
+        }
+    }
+
+    /// <summary>A local time as the phone writes it by default (its short date and long time).</summary>
+    public string DefaultText(DateTime localTime) => localTime.ToString(Culture);
 
     public void Set(DateTime localTime)
     {

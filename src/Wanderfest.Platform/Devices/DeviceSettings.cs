@@ -13,6 +13,8 @@ public sealed class DeviceSettings
 {
     /// <summary>"ja" or "en": the phone's system language.</summary>
     public string Language { get; set; } = "ja";
+    /// <summary>The phone's region format (a culture name such as "en-GB"); null follows the language.</summary>
+    public string? Region { get; set; }
     public bool LocationServicesOn { get; set; } = true;
     public double? FixLatitude { get; set; }
     public double? FixLongitude { get; set; }

@@ -178,7 +178,7 @@ public sealed partial class SimpleMode
         string prize = At(nameGoods, numExhange) ?? "";
         textExcInfo.text = English
             ? string.Create(CultureInfo.InvariantCulture, $"Points exchanged for\n{prize}\nat {now.Hour}:{now.Minute}:{now.Second} on {now.Month}/{now.Day}/{now.Year}.")
-            : prize + "\nを引き換えました。\n\n" + now.ToString(CultureInfo.GetCultureInfo("ja-JP"));
+            : prize + "\nを引き換えました。\n\n" + Engine.Devices.Clock.DefaultText(now);
         Engine.Devices.Analytics.CustomEvent("Exchange Goods", new Dictionary<string, object> { [numExhange == 0 ? "3pt Exchange" : "7pt Exchange"] = "Set" });
         SoundManager.Instance.PlaySE("se_impact");
         pageUseCoupon.SetActive(true);

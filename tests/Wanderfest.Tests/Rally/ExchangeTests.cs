@@ -6,19 +6,22 @@ namespace Wanderfest.Tests.Rally;
 /// <summary>The prize pages: thresholds, the staff's confirmation, the exchange record, once per device.</summary>
 public sealed class ExchangeTests
 {
-    private static AppHarness WithPoints(int points, string lang)
+    private static AppHarness WithPoints(int points, string lang, string? region = null)
     {
         string folder = Path.Combine(Path.GetTempPath(), "wanderfest-test-" + Guid.NewGuid().ToString("N"));
         AppHarness.SeedPref(folder, p => p.SetInt("Point", points));
-        return new AppHarness(lang, device: d => { }, dataFolder: folder);
+        return new AppHarness(lang, device: d => d.Region = region, dataFolder: folder);
     }
 
     [Theory]
-    [InlineData("en", "Points exchanged for\nOriginal Sticker Sheet\nat 9:5:7 on 2/2/2020.")]
-    [InlineData("ja", "オリジナルステッカーシート\nを引き換えました。\n\n2020/02/02 9:05:07")]
-    public void At_three_points_the_staff_confirm_prize_1_and_the_record_shows_the_time(string lang, string record)
+    [InlineData("en", null, "Points exchanged for\nOriginal Sticker Sheet\nat 9:5:7 on 2/2/2020.")]
+    [InlineData("en", "de-DE", "Points exchanged for\nOriginal Sticker Sheet\nat 9:5:7 on 2/2/2020.")]
+    [InlineData("ja", null, "オリジナルステッカーシート\nを引き換えました。\n\n2020/02/02 9:05:07")]
+    // The Japanese record is in the phone's own date-time format, whatever the app's language.
+    [InlineData("ja", "en-GB", "オリジナルステッカーシート\nを引き換えました。\n\n02/02/2020 09:05:07")]
+    public void At_three_points_the_staff_confirm_prize_1_and_the_record_shows_the_time(string lang, string? region, string record)
     {
-        using var app = WithPoints(3, lang);
+        using var app = WithPoints(3, lang, region);
         app.Tap("ExchangeClick(0)");
         app.Wait(0.5f);
         Assert.True(app.Rally.btnStaff.IsInteractable());
