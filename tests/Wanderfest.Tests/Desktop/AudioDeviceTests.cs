@@ -8,11 +8,11 @@ namespace Wanderfest.Tests.Desktop;
 [Collection("raylib audio")]
 public sealed class RaylibAudioDeviceTests
 {
-    [Fact]
+    [SkippableFact]
     public void With_a_device_one_shots_overlap_and_the_voice_loops_until_stopped()
     {
         using var audio = new RaylibAudio();
-        if (!audio.IsReady) return;
+        Skip.IfNot(audio.IsReady, "no sound device on this machine");
         var warnings = new List<string>();
         audio.Warn = warnings.Add;
         string wav = Path.Combine(Wanderfest.App.WanderfestApp.FindAssetsFolder(), "Sounds/SE/se_decision.wav");

@@ -132,11 +132,11 @@ public sealed class RaylibAudioCollection { }
 [Collection("raylib audio")]
 public sealed class RaylibAudioTests
 {
-    [Fact]
+    [SkippableFact]
     public void Without_a_sound_device_every_call_is_silent()
     {
         using var audio = new RaylibAudio();
-        if (audio.IsReady) return; // a machine with sound: nothing to check here
+        Skip.If(audio.IsReady, "this machine has a sound device; the silent fallback is not reached");
         var clip = new AudioClip("Sounds/SE/none", "/nonexistent.wav", 1);
         audio.PlayOneShot(clip);
         audio.Play(clip, loop: true);

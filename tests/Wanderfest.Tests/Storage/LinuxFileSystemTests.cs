@@ -5,13 +5,10 @@ namespace Wanderfest.Tests.Storage;
 public sealed class LinuxFileSystemTests
 {
     // The calls swallow every failure by design, so a libc that fails to bind would go unnoticed without this.
-    [Fact]
+    [SkippableFact]
     public void Libc_calls_bind_and_work_on_linux()
     {
-        if (!OperatingSystem.IsLinux())
-        {
-            return;
-        }
+        Skip.IfNot(OperatingSystem.IsLinux(), "the libc calls exist on Linux only");
 
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("a"), "shared");
