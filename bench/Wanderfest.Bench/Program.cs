@@ -6,24 +6,28 @@ using Wanderfest.Desktop;
 namespace Wanderfest.Bench;
 
 /// <summary>
-/// Frame cost of the rally screen at 1080 x 1920 (update and render, median and 99th percentile) and
-/// the whole app's cold start to its first presented frame. Run: dotnet run -c Release --project bench/Wanderfest.Bench
+/// Frame cost of the title and of the rally screen at 1080 x 1920 (update and render, median and 99th
+/// percentile) and the whole app's cold start to its first presented frame. Run: dotnet run -c Release --project bench/Wanderfest.Bench
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
-        FrameCost(frames);
+        FrameCost(frames, null);
+        FrameCost(frames, SceneCatalog.Stamp);
         ColdStart();
         return 0;
     }
 
-    private static void FrameCost(int frames)
+    /// <summary>One screen's frames: the title as the app opens on it, or a scene loaded by name.</summary>
+    private static void FrameCost(int frames, string? scene)
     {
         string data = Path.Combine(Path.GetTempPath(), "wanderfest-bench-" + Guid.NewGuid().ToString("N"));
         using var session = new AppSession(data, WanderfestApp.FindAssetsFolder());
+        if (scene != null) session.Engine.Scenes.LoadNow(scene);
         for (int i = 0; i < 90; i++) session.Tick(1 / 60f, render: true); // past the fade-in, caches warm
+        string name = session.Engine.Scenes.Active.name;
         var times = new double[frames];
         var watch = new Stopwatch();
         for (int i = 0; i < frames; i++)
@@ -33,7 +37,7 @@ public static class Program
             times[i] = watch.Elapsed.TotalMilliseconds;
         }
         Array.Sort(times);
-        Console.WriteLine($"Stamp scene, one frame (update + render, 1080x1920, {frames} frames): " +
+        Console.WriteLine($"{name} scene, one frame (update + render, 1080x1920, {frames} frames): " +
                           $"median {Percentile(times, 0.5):F2} ms, p99 {Percentile(times, 0.99):F2} ms");
         session.Dispose();
         Directory.Delete(data, recursive: true);
