@@ -12,11 +12,15 @@ namespace Wanderfest.Desktop;
 public sealed class AppSession : IDisposable
 {
     private readonly string assetsFolder;
+    private readonly string? contentFolder;
 
-    public AppSession(string dataFolder, string assetsFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, Log? log = null)
+    /// <param name="contentFolder">The event's content; null for the packaged event-data folder.</param>
+    public AppSession(string dataFolder, string assetsFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, Log? log = null,
+        string? contentFolder = null)
     {
         DataFolder = dataFolder;
         this.assetsFolder = assetsFolder;
+        this.contentFolder = contentFolder;
         Directory.CreateDirectory(dataFolder);
         Log = log ?? new Log(Path.Combine(dataFolder, "wanderfest.log"));
         Devices = new DeviceSet(dataFolder, audio, urls);
@@ -55,7 +59,7 @@ public sealed class AppSession : IDisposable
     private Engine StartRun()
     {
         Runs++;
-        var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log);
+        var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log, contentFolder);
         engine.Start(WanderfestApp.FirstScene);
         RunStarted?.Invoke(engine);
         return engine;

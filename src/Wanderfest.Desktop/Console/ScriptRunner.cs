@@ -205,9 +205,9 @@ public sealed partial class ScriptRunner
                 int index = Int(Arg(args, 1, "INDEX"));
                 if (index < 0 || index >= SpotTable.Count) throw new ScriptFailureException($"geo spot {index}: the spots are 0 to {SpotTable.Count - 1}");
                 double metres = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0;
-                var (lat, lon) = SpotTable.TestPoint(index, SpotTable.Reference[index, 0], SpotTable.Reference[index, 1]);
-                s.FixLatitude = lat + metres / 111_320.0;
-                s.FixLongitude = lon;
+                var at = SpotPlacement.Near(Wanderfest.Content.EventContent.Of(Engine), index, metres);
+                s.FixLatitude = at.Latitude;
+                s.FixLongitude = at.Longitude;
                 s.LocationMode = LocationMode.Normal;
                 break;
             case "delay": s.FixDelaySeconds = (float)Seconds(Arg(args, 1, "SECONDS")); break;

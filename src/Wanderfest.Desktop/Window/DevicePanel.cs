@@ -1,5 +1,6 @@
 using System.Globalization;
 using SkiaSharp;
+using Wanderfest.Content;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
@@ -15,15 +16,8 @@ namespace Wanderfest.Desktop.Window;
 /// </summary>
 internal sealed class DevicePanel : IDisposable
 {
-    internal static readonly string[] Areas =
-    {
-        "Shinjuku", "Ichigaya", "Haneda Airport", "Shiba (tower)", "Suidobashi", "Inokashira Park",
-        "Kanda", "Ikebukuro", "Tachikawa", "Tama Zoo", "Tama Center",
-    };
-
     internal static readonly int[] NorthMetres = { 0, 25, 100, 500, 2000, 3500 };
     private static readonly float[] FixDelays = { 0f, 1.5f, 5f, 25f };
-    private const double MetresPerDegree = 111_320.0;
     private const int LogLines = 12;
     private const int AnalyticsShown = 6;
     private const int SoundsShown = 5;
@@ -230,7 +224,7 @@ internal sealed class DevicePanel : IDisposable
         ui.Label(new SKRect(row.Left + chip + 8, row.Top, row.Right, row.Bottom), Reported(location),
             location.status == LocationServiceStatus.Running ? PanelTheme.Text : PanelTheme.Dim);
 
-        var match = MatchSpot(s.FixLatitude, s.FixLongitude);
+        var match = MatchSpot(Content, s.FixLatitude, s.FixLongitude);
         row = ui.LabeledRow("Position set");
         ui.Label(row, PositionText(s, match), s.FixLatitude.HasValue ? PanelTheme.Text : PanelTheme.Warning);
 
@@ -246,7 +240,7 @@ internal sealed class DevicePanel : IDisposable
                 int spot = i + k;
                 var cell = new SKRect(line.Left + k * (w + 6), line.Top, line.Left + k * (w + 6) + w, line.Bottom);
                 bool chosen = match is { } m && m.Spot == spot;
-                if (ui.Button("spot/" + spot, cell, SpotName(spot), chosen ? PanelUi.Look.Selected : PanelUi.Look.Normal))
+                if (ui.Button("spot/" + spot, cell, SpotName(Content, spot), chosen ? PanelUi.Look.Selected : PanelUi.Look.Normal))
                     SetSpot(spot, metres);
             }
         }
@@ -325,12 +319,12 @@ internal sealed class DevicePanel : IDisposable
 
     private void SetSpot(int spot, int northMetres)
     {
-        var (lat, lon) = SpotPoint(spot);
+        var at = SpotPlacement.Near(Content, spot, northMetres);
         var s = Settings;
-        Change($"position at Spot {spot + 1} {Areas[spot]}" + (northMetres > 0 ? $", {northMetres} m north" : ""), () =>
+        Change($"position at Spot {spot + 1} {Content.Spots[spot].area}" + (northMetres > 0 ? $", {northMetres} m north" : ""), () =>
         {
-            s.FixLatitude = lat + northMetres / MetresPerDegree;
-            s.FixLongitude = lon;
+            s.FixLatitude = at.Latitude;
+            s.FixLongitude = at.Longitude;
         });
     }
 
@@ -352,23 +346,20 @@ internal sealed class DevicePanel : IDisposable
         });
     }
 
-    internal static string SpotName(int spot) => $"Spot {spot + 1} · {Areas[spot]}";
+    private EventContent Content => EventContent.Of(session.Engine);
 
-    /// <summary>The point the app measures a spot's distance to (the check point for the three spots that have one).</summary>
-    internal static (double Latitude, double Longitude) SpotPoint(int spot) =>
-        SpotTable.TestPoint(spot, SpotTable.Reference[spot, 0], SpotTable.Reference[spot, 1]);
+    internal static string SpotName(EventContent content, int spot) => $"Spot {spot + 1} · {content.Spots[spot].area}";
 
     /// <summary>Which spot, and how far north of it, a position is, when it is one the panel sets.</summary>
-    internal static (int Spot, int Metres)? MatchSpot(double? latitude, double? longitude)
+    internal static (int Spot, int Metres)? MatchSpot(EventContent content, double? latitude, double? longitude)
     {
         if (latitude is not { } lat || longitude is not { } lon) return null;
         for (int spot = 0; spot < SpotTable.Count; spot++)
-        {
-            var (spotLat, spotLon) = SpotPoint(spot);
-            if (Math.Abs(lon - spotLon) > 1e-9) continue;
             foreach (int m in NorthMetres)
-                if (Math.Abs(lat - (spotLat + m / MetresPerDegree)) < 1e-9) return (spot, m);
-        }
+            {
+                var at = SpotPlacement.Near(content, spot, m);
+                if (Math.Abs(lon - at.Longitude) < 1e-9 && Math.Abs(lat - at.Latitude) < 1e-9) return (spot, m);
+            }
         return null;
     }
 

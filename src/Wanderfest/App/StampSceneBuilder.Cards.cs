@@ -1,3 +1,4 @@
+using Wanderfest.Content;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Text;
 using Wanderfest.Platform.UI;
@@ -60,7 +61,7 @@ public static partial class StampSceneBuilder
         mode.LocalizeImage.Add(new Shell.localize(map, Picture("Pictures/Stamp/area_map_jp.png"), Picture("Pictures/Stamp/area_map_eng.png")));
         for (int i = 0; i < SpotTable.Count; i++)
         {
-            var (x, y) = AreaMapPoint(SpotTable.Reference[i, 0], SpotTable.Reference[i, 1]);
+            var (x, y) = AreaMapPoint((float)EventContent.Current.Spots[i].latitude, (float)EventContent.Current.Spots[i].longitude);
             var (dx, dy, align) = AreaMapLabelPlaces[i];
             float left = align == TextAnchor.MiddleRight ? x + dx - 200 : x + dx;
             var label = Label($"textAreaMap[{i}]", map.gameObject, "", left, y + dy - 70, 200, 140, 25, Ink, align, bold: true);

@@ -1,3 +1,4 @@
+using Wanderfest.Content;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Text;
 using Wanderfest.Platform.UI;
@@ -88,7 +89,7 @@ public static partial class StampSceneBuilder
             Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 22, 55, 150, 150).preserveAspect = true;
             var title = Label(n == 0 ? "txtGoods1Title_1" : "txtGoods2Title_1", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
             var name = Label(n == 0 ? "txtGoods1Name_1" : "txtGoods2Name_1", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
-            Label("Need", card, n == 0 ? "3" : "7", 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
+            Label("Need", card, EventContent.Current.Prizes[n].points.ToString(System.Globalization.CultureInfo.InvariantCulture), 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
             var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 225, 158, 240, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
             (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
             (n == 0 ? mode.txtGoods1Name : mode.txtGoods2Name).Add(name);

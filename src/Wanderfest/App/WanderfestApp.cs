@@ -10,13 +10,13 @@ public static class WanderfestApp
     /// <summary>The scene the app opens on.</summary>
     public const string FirstScene = "ModeSelect";
 
-    public static Engine Create(string dataFolder, string assetsFolder, DeviceSet devices, Log? log = null)
+    public static Engine Create(string dataFolder, string assetsFolder, DeviceSet devices, Log? log = null, string? contentFolder = null)
     {
         var engine = new Engine(new EngineOptions
         {
             DataFolder = dataFolder,
             AssetsFolder = assetsFolder,
-            ContentFolder = FindEventDataFolder(),
+            ContentFolder = contentFolder ?? FindEventDataFolder(),
             Devices = devices,
             Log = log,
         });

@@ -1,12 +1,11 @@
-using System.Text.Json;
 using Wanderfest.Platform;
-using Wanderfest.Rally;
 
 namespace Wanderfest.Content;
 
 /// <summary>
-/// The event's content (spot texts in both languages, positions and distance limits), loaded once per run
-/// from the content folder and checked: every problem names its file and entry.
+/// The event's content: the spots (points, positions, check points, distance limits, texts in both
+/// languages), the characters and their talks, the prizes and the exchange texts, the title texts.
+/// Loaded once per run from the content folder and checked: every problem names its file and entry.
 /// </summary>
 public sealed record EventContent
 {
@@ -14,9 +13,14 @@ public sealed record EventContent
     public const string CharactersFileName = "characters.json";
     public const string RallyFileName = "rally.json";
     public const string TitleFileName = "title.json";
-    public const int MentorId = 11;
 
-    private static readonly JsonSerializerOptions Json = new() { ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
+    /// <summary>The rally's number of spots; every per-spot table has this many entries.</summary>
+    public const int SpotCount = 11;
+
+    /// <summary>The number of prizes; prize numbers run from 0.</summary>
+    public const int PrizeCount = 2;
+
+    public const int MentorId = 11;
 
     public IReadOnlyList<SpotEntry> Spots { get; private init; } = Array.Empty<SpotEntry>();
     public IReadOnlyList<CharacterEntry> Characters { get; private init; } = Array.Empty<CharacterEntry>();
@@ -25,16 +29,17 @@ public sealed record EventContent
     public IReadOnlyList<PrizeEntry> Prizes { get; private init; } = Array.Empty<PrizeEntry>();
     private RallyTexts rallyJa = new();
     private RallyTexts rallyEn = new();
+    private TitleTexts titleJa = new();
+    private TitleTexts titleEn = new();
+    private IReadOnlyDictionary<string, NoticeText> notices = new Dictionary<string, NoticeText>();
 
     public RallyTexts RallyIn(bool english) => english ? rallyEn : rallyJa;
 
-    private TitleFile title = new();
-
-    public TitleTexts TitleIn(bool english) => (english ? title.en : title.ja) ?? new TitleTexts();
+    public TitleTexts TitleIn(bool english) => english ? titleEn : titleJa;
 
     /// <summary>The notice of a screen that is still being prepared, in one language.</summary>
     public string NoticeFor(string scene, bool english) =>
-        title.notices.TryGetValue(scene, out var n) ? (english ? n.en : n.ja) : "";
+        notices.TryGetValue(scene, out var n) ? (english ? n.en : n.ja) : "";
 
     /// <summary>What was missing or wrong; empty when the content is complete.</summary>
     public IReadOnlyList<string> Problems { get; private init; } = Array.Empty<string>();
@@ -42,192 +47,190 @@ public sealed record EventContent
     public bool IsComplete => Problems.Count == 0;
 
     /// <summary>The content of the current run, loaded at its first use (problems go to the log once).</summary>
-    public static EventContent Current
+    public static EventContent Current => Of(Engine.Current);
+
+    /// <summary>The content of one engine's run, loaded at its first use (problems go to its log once).</summary>
+    public static EventContent Of(Engine engine)
     {
-        get
+        var slot = engine.RunState<Slot>();
+        if (slot.Content == null)
         {
-            var slot = Engine.Current.RunState<Slot>();
-            if (slot.Content == null)
-            {
-                slot.Content = Load(Engine.Current.Options.ContentFolder ?? "");
-                foreach (var p in slot.Content.Problems) Engine.Current.Log.Error("content: " + p);
-            }
-            return slot.Content;
+            slot.Content = Load(engine.Options.ContentFolder ?? "");
+            foreach (var p in slot.Content.Problems) engine.Log.Error("content: " + p);
         }
+        return slot.Content;
     }
 
     public static EventContent Load(string folder)
     {
         var problems = new List<string>();
-        var file = Read<SpotsFile>(folder, SpotsFileName, problems);
-        var spots = LoadSpots(file, problems);
-        var characters = Read<CharactersFile>(folder, CharactersFileName, problems);
-        var rally = Read<RallyFile>(folder, RallyFileName, problems);
-        var titleFile = Read<TitleFile>(folder, TitleFileName, problems);
-        if (titleFile != null)
-            foreach (var (lang, t) in new[] { ("ja", titleFile.ja), ("en", titleFile.en) })
-                if (t == null || string.IsNullOrWhiteSpace(t.copyright) || string.IsNullOrWhiteSpace(t.greeting) || string.IsNullOrWhiteSpace(t.tipsVenue))
-                    problems.Add($"{TitleFileName}: the \"{lang}\" texts need copyright, greeting and tipsVenue");
-        var content = new EventContent
+        var spots = ContentNode.Open(folder, SpotsFileName, problems);
+        var characters = ContentNode.Open(folder, CharactersFileName, problems);
+        var rally = ContentNode.Open(folder, RallyFileName, problems);
+        var title = ContentNode.Open(folder, TitleFileName, problems);
+        return new EventContent
         {
-            Spots = spots,
+            Spots = LoadSpots(spots, problems),
             Characters = LoadCharacters(characters, problems),
-            Mentor = characters?.mentor ?? new CharacterEntry { id = MentorId },
+            Mentor = characters?.Object("mentor") is { } m ? ReadCharacter(m, MentorId) : new CharacterEntry { id = MentorId },
             Talks = LoadTalks(characters, problems),
             Prizes = LoadPrizes(rally, problems),
-            rallyJa = rally?.ja ?? new RallyTexts(),
-            rallyEn = rally?.en ?? new RallyTexts(),
-            title = titleFile ?? new TitleFile(),
+            rallyJa = rally?.Object("ja") is { } rj ? ReadRallyTexts(rj) : new RallyTexts(),
+            rallyEn = rally?.Object("en") is { } re ? ReadRallyTexts(re) : new RallyTexts(),
+            titleJa = title?.Object("ja") is { } tj ? ReadTitleTexts(tj) : new TitleTexts(),
+            titleEn = title?.Object("en") is { } te ? ReadTitleTexts(te) : new TitleTexts(),
+            notices = title?.Object("notices") is { } n ? ReadNotices(n) : new Dictionary<string, NoticeText>(),
+        } with { Problems = problems };
+    }
+
+    /// <summary>Places the entries of a list by their own index field, noting indices out of range, doubled or missing.</summary>
+    private static T?[] ByIndex<T>(IEnumerable<ContentNode> items, string indexField, int count, string what, Func<ContentNode, int, T?> read,
+        string file, bool fileRead, List<string> problems) where T : class
+    {
+        var result = new T?[count];
+        foreach (var item in items)
+        {
+            int i = item.Int(indexField);
+            if (i < 0 || i >= count) item.Problem($"{what} {i} is outside 0 to {count - 1}");
+            else if (result[i] != null) item.Problem($"{what} {i} appears twice");
+            else result[i] = read(item, i);
+        }
+        if (fileRead)
+            for (int i = 0; i < count; i++)
+                if (result[i] == null) problems.Add($"{file}: {what} {i} is missing");
+        return result;
+    }
+
+    private static SpotEntry[] LoadSpots(ContentNode? file, List<string> problems)
+    {
+        var items = file?.List("spots", SpotCount) ?? Array.Empty<ContentNode>();
+        var spots = ByIndex(items, "index", SpotCount, "spot", ReadSpot, SpotsFileName, file != null, problems);
+        return spots.Select((s, i) => s ?? Placeholder(i)).ToArray();
+    }
+
+    private static SpotEntry ReadSpot(ContentNode n, int i)
+    {
+        var check = n.Object("checkPoint", optional: true);
+        var spot = new SpotEntry
+        {
+            index = i,
+            area = n.Text("area"),
+            points = n.Int("points"),
+            latitude = n.Number("latitude"),
+            longitude = n.Number("longitude"),
+            checkPoint = check == null ? null : new GeoPoint(check.Number("latitude"), check.Number("longitude")),
+            maxDistanceKm = (float)n.Number("maxDistanceKm"),
+            maxDistanceReason = n.Text("maxDistanceReason"),
+            ja = n.Object("ja") is { } ja ? ReadSpotText(ja) : null,
+            en = n.Object("en") is { } en ? ReadSpotText(en) : null,
         };
-        if (rally != null) CheckRallyTexts(rally, problems);
-        return content with { Problems = problems };
+        if (spot.points is not (1 or 2)) n.Problem($"points must be 1 or 2, found {spot.points}");
+        if (spot.maxDistanceKm <= 0) n.Problem("maxDistanceKm must be above 0");
+        foreach (var (what, p) in new[] { ("latitude/longitude", (GeoPoint?)new GeoPoint(spot.latitude, spot.longitude)), ("checkPoint", spot.checkPoint) })
+            if (p is { } g && (g.Latitude is < -90 or > 90 || g.Longitude is < -180 or > 180 || (g.Latitude == 0 && g.Longitude == 0)))
+                n.Problem($"{what} out of range");
+        return spot;
     }
 
-    private static T? Read<T>(string folder, string name, List<string> problems) where T : class
+    private static SpotText ReadSpotText(ContentNode n) => new()
     {
-        try { return JsonSerializer.Deserialize<T>(File.ReadAllText(Path.Combine(folder, name)), Json); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
-        {
-            problems.Add($"{name}: cannot be read ({e.Message})");
-            return null;
-        }
-    }
+        name = n.Text("name"),
+        labelName = n.Text("labelName"),
+        characterName = n.Text("characterName"),
+        access = n.Text("access"),
+        lineCaption = n.Text("lineCaption"),
+        description = n.Text("description"),
+    };
 
-    private static SpotEntry[] LoadSpots(SpotsFile? file, List<string> problems)
-    {
-
-        var spots = new SpotEntry[SpotTable.Count];
-        foreach (var s in file?.spots ?? new List<SpotEntry>())
-        {
-            if (s.index < 0 || s.index >= SpotTable.Count) problems.Add($"{SpotsFileName}: spot index {s.index} is outside 0 to {SpotTable.Count - 1}");
-            else if (spots[s.index] != null) problems.Add($"{SpotsFileName}: spot {s.index} appears twice");
-            else spots[s.index] = s;
-        }
-        for (int i = 0; i < SpotTable.Count; i++)
-        {
-            if (spots[i] == null)
-            {
-                if (file != null) problems.Add($"{SpotsFileName}: spot {i} is missing");
-                spots[i] = Fallback(i);
-                continue;
-            }
-            Check(spots[i], problems);
-        }
-        return spots;
-    }
-
-    private static CharacterEntry[] LoadCharacters(CharactersFile? file, List<string> problems)
-    {
-        var result = new CharacterEntry[SpotTable.Count];
-        foreach (var c in file?.characters ?? new List<CharacterEntry>())
-            if (c.index >= 0 && c.index < SpotTable.Count && result[c.index] == null) result[c.index] = c;
-            else problems.Add($"{CharactersFileName}: character index {c.index} is outside 0 to {SpotTable.Count - 1} or appears twice");
-        for (int i = 0; i < SpotTable.Count; i++)
-        {
-            string key = Shell.StoredKeys.Characters[i];
-            if (result[i] == null)
-            {
-                if (file != null) problems.Add($"{CharactersFileName}: character {i} ({key}) is missing");
-                result[i] = new CharacterEntry { index = i, key = key, ja = new NameText { name = key }, en = new NameText { name = key } };
-                continue;
-            }
-            if (result[i].key != key) problems.Add($"{CharactersFileName}: character {i} has key \"{result[i].key}\", expected \"{key}\"");
-            if (string.IsNullOrWhiteSpace(result[i].ja?.name) || string.IsNullOrWhiteSpace(result[i].en?.name))
-                problems.Add($"{CharactersFileName}: character {i} needs a name in ja and en");
-        }
-        if (file != null && file.mentor == null) problems.Add($"{CharactersFileName}: the mentor is missing");
-        return result;
-    }
-
-    private static TalkEntry[] LoadTalks(CharactersFile? file, List<string> problems)
-    {
-        var result = new TalkEntry[SpotTable.Count];
-        foreach (var t in file?.talks ?? new List<TalkEntry>())
-            if (t.spot >= 0 && t.spot < SpotTable.Count && result[t.spot] == null) result[t.spot] = t;
-            else problems.Add($"{CharactersFileName}: talk for spot {t.spot} is outside 0 to {SpotTable.Count - 1} or appears twice");
-        for (int i = 0; i < SpotTable.Count; i++)
-        {
-            if (result[i] == null || result[i].lines.Count == 0)
-            {
-                if (file != null) problems.Add($"{CharactersFileName}: the talk of spot {i} is missing or empty");
-                result[i] = new TalkEntry { spot = i, lines = new List<TalkLine> { new() { speaker = i, ja = "…", en = "…" } } };
-                continue;
-            }
-            for (int n = 0; n < result[i].lines.Count; n++)
-            {
-                var line = result[i].lines[n];
-                if (line.speaker < 0 || line.speaker > MentorId) problems.Add($"{CharactersFileName}: talk {i} line {n + 1} has speaker {line.speaker}, expected 0 to {MentorId}");
-                if (string.IsNullOrWhiteSpace(line.ja) || string.IsNullOrWhiteSpace(line.en)) problems.Add($"{CharactersFileName}: talk {i} line {n + 1} needs ja and en");
-            }
-        }
-        return result;
-    }
-
-    private static PrizeEntry[] LoadPrizes(RallyFile? file, List<string> problems)
-    {
-        var result = new PrizeEntry[2];
-        foreach (var p in file?.prizes ?? new List<PrizeEntry>())
-            if (p.number is 0 or 1 && result[p.number] == null) result[p.number] = p;
-            else problems.Add($"{RallyFileName}: prize number {p.number} is not 0 or 1, or appears twice");
-        for (int i = 0; i < 2; i++)
-        {
-            if (result[i] == null)
-            {
-                if (file != null) problems.Add($"{RallyFileName}: prize {i} is missing");
-                result[i] = new PrizeEntry { number = i, points = i == 0 ? 3 : 7, ja = new NameText { name = $"景品{i + 1}" }, en = new NameText { name = $"Prize {i + 1}" } };
-            }
-            else if (string.IsNullOrWhiteSpace(result[i].ja?.name) || string.IsNullOrWhiteSpace(result[i].en?.name))
-                problems.Add($"{RallyFileName}: prize {i} needs a name in ja and en");
-        }
-        return result;
-    }
-
-    private static void CheckRallyTexts(RallyFile file, List<string> problems)
-    {
-        foreach (var (lang, texts) in new[] { ("ja", file.ja), ("en", file.en) })
-        {
-            if (texts == null)
-            {
-                problems.Add($"{RallyFileName}: the \"{lang}\" texts are missing");
-                continue;
-            }
-            foreach (var (field, value) in new[] { ("ExchangeAttention", texts.ExchangeAttention), ("ExchangeMessage", texts.ExchangeMessage),
-                         ("ExchangeText_1", texts.ExchangeText_1), ("ExchangeText_2", texts.ExchangeText_2), ("ExchangeAlertSub", texts.ExchangeAlertSub),
-                         ("exchangeCheck", texts.exchangeCheck), ("ostrand", texts.ostrand) })
-                if (string.IsNullOrWhiteSpace(value)) problems.Add($"{RallyFileName}: {lang}.{field} is empty");
-            if (texts.staffCaution.Count != 2) problems.Add($"{RallyFileName}: {lang}.staffCaution needs 2 entries, found {texts.staffCaution.Count}");
-        }
-    }
-
-    private static void Check(SpotEntry s, List<string> problems)
-    {
-        string at = $"{SpotsFileName}: spot {s.index}";
-        if (s.maxDistanceKm <= 0) problems.Add($"{at}: maxDistanceKm must be above 0");
-        if (s.latitude is < -90 or > 90 || s.longitude is < -180 or > 180 || (s.latitude == 0 && s.longitude == 0))
-            problems.Add($"{at}: latitude/longitude missing or out of range");
-        foreach (var (lang, text) in new[] { ("ja", s.ja), ("en", s.en) })
-        {
-            if (text == null)
-            {
-                problems.Add($"{at}: the \"{lang}\" texts are missing");
-                continue;
-            }
-            foreach (var (field, value) in new[] { ("name", text.name), ("labelName", text.labelName), ("characterName", text.characterName),
-                         ("access", text.access), ("lineCaption", text.lineCaption), ("description", text.description) })
-                if (string.IsNullOrWhiteSpace(value)) problems.Add($"{at}: {lang}.{field} is empty");
-        }
-    }
-
-    // Keeps the rally usable when the file is damaged: positions from the built-in table, a modest limit.
-    private static SpotEntry Fallback(int i) => new()
+    // Keeps the screens whole when the file is damaged; a spot at 0,0 with no points is never stamped.
+    private static SpotEntry Placeholder(int i) => new()
     {
         index = i,
-        latitude = SpotTable.Reference[i, 0],
-        longitude = SpotTable.Reference[i, 1],
-        maxDistanceKm = 0.3f,
-        ja = new SpotText { name = $"スポット{i + 1}", labelName = $"スポット\n{i + 1}", characterName = "" },
-        en = new SpotText { name = $"Spot {i + 1}", labelName = $"Spot\n{i + 1}", characterName = "" },
+        area = $"Spot {i + 1}",
+        ja = new SpotText { name = $"スポット{i + 1}", labelName = $"スポット\n{i + 1}" },
+        en = new SpotText { name = $"Spot {i + 1}", labelName = $"Spot\n{i + 1}" },
     };
+
+    private static CharacterEntry[] LoadCharacters(ContentNode? file, List<string> problems)
+    {
+        var items = file?.List("characters", SpotCount) ?? Array.Empty<ContentNode>();
+        var result = ByIndex(items, "index", SpotCount, "character", ReadCharacter, CharactersFileName, file != null, problems);
+        return result.Select((c, i) => c ?? new CharacterEntry { index = i, id = i, ja = new NameText(), en = new NameText() }).ToArray();
+    }
+
+    private static CharacterEntry ReadCharacter(ContentNode n, int index) => new()
+    {
+        index = index,
+        id = index == MentorId ? n.Int("id") : index,
+        personality = n.Text("personality"),
+        ja = n.Object("ja") is { } ja ? new NameText { name = ja.Text("name") } : null,
+        en = n.Object("en") is { } en ? new NameText { name = en.Text("name") } : null,
+    };
+
+    private static TalkEntry[] LoadTalks(ContentNode? file, List<string> problems)
+    {
+        var items = file?.List("talks", SpotCount) ?? Array.Empty<ContentNode>();
+        var result = ByIndex(items, "spot", SpotCount, "talk of spot", ReadTalk, CharactersFileName, file != null, problems);
+        return result.Select((t, i) => t ?? new TalkEntry { spot = i, lines = new[] { new TalkLine { speaker = i, ja = "…", en = "…" } } }).ToArray();
+    }
+
+    private static TalkEntry? ReadTalk(ContentNode n, int spot)
+    {
+        var lines = n.List("lines").Select(line =>
+        {
+            var l = new TalkLine { speaker = line.Int("speaker"), ja = line.Text("ja"), en = line.Text("en") };
+            if (l.speaker < 0 || l.speaker > MentorId) line.Problem($"speaker {l.speaker} is not 0 to {MentorId}");
+            return l;
+        }).ToArray();
+        if (lines.Length > 0) return new TalkEntry { spot = spot, lines = lines };
+        n.Problem("the talk has no lines");
+        return null;
+    }
+
+    private static PrizeEntry[] LoadPrizes(ContentNode? file, List<string> problems)
+    {
+        var items = file?.List("prizes", PrizeCount) ?? Array.Empty<ContentNode>();
+        var result = ByIndex(items, "number", PrizeCount, "prize", ReadPrize, RallyFileName, file != null, problems);
+        // A prize whose entry is damaged can never be unlocked, rather than being unlocked by a guess.
+        return result.Select((p, i) => p ?? new PrizeEntry { number = i, points = int.MaxValue, ja = new NameText(), en = new NameText() }).ToArray();
+    }
+
+    private static PrizeEntry ReadPrize(ContentNode n, int number)
+    {
+        var prize = new PrizeEntry
+        {
+            number = number,
+            points = n.Int("points"),
+            ja = n.Object("ja") is { } ja ? new NameText { name = ja.Text("name") } : null,
+            en = n.Object("en") is { } en ? new NameText { name = en.Text("name") } : null,
+        };
+        if (prize.points <= 0) n.Problem($"points must be above 0, found {prize.points}");
+        return prize;
+    }
+
+    private static RallyTexts ReadRallyTexts(ContentNode n) => new()
+    {
+        ExchangeAttention = n.Text("ExchangeAttention"),
+        ExchangeMessage = n.Text("ExchangeMessage"),
+        ExchangeText_1 = n.Text("ExchangeText_1"),
+        ExchangeText_2 = n.Text("ExchangeText_2"),
+        ExchangeAlertSub = n.Text("ExchangeAlertSub"),
+        staffCaution = n.List("staffCaution", PrizeCount).Select(c => c.AsText()).ToArray(),
+        exchangeCheck = n.Text("exchangeCheck"),
+        ostrand = n.Text("ostrand"),
+    };
+
+    private static TitleTexts ReadTitleTexts(ContentNode n) => new()
+    {
+        copyright = n.Text("copyright"),
+        greeting = n.Text("greeting"),
+        tipsVenue = n.Text("tipsVenue"),
+    };
+
+    private static Dictionary<string, NoticeText> ReadNotices(ContentNode n) =>
+        n.Members().Select(m => (m.Name, Notice: m.Value.AsObject()))
+            .Where(m => m.Notice != null)
+            .ToDictionary(m => m.Name, m => new NoticeText { ja = m.Notice!.Text("ja"), en = m.Notice.Text("en") });
 
     private sealed class Slot
     {

@@ -3,10 +3,10 @@ namespace Wanderfest.Content;
 /// <summary>The texts of one spot in one language.</summary>
 public sealed class SpotText
 {
-    public string name { get; set; } = "";
-    public string labelName { get; set; } = "";
-    public string characterName { get; set; } = "";
-    public string access { get; set; } = "";
-    public string lineCaption { get; set; } = "";
-    public string description { get; set; } = "";
+    public string name { get; init; } = "";
+    public string labelName { get; init; } = "";
+    public string characterName { get; init; } = "";
+    public string access { get; init; } = "";
+    public string lineCaption { get; init; } = "";
+    public string description { get; init; } = "";
 }

@@ -8,7 +8,6 @@ namespace Wanderfest.Rally;
 public sealed partial class SimpleMode
 {
     private static readonly string[] GoodsKeys = { StoredKeys.Goods3pt, StoredKeys.Goods7pt };
-    private static readonly int[] GoodsPoints = { 3, 7 };
     private static readonly string[] QuantityEnglish = { "[First 10,000 Participants \nto Complete the Rally]", "[First 5,000 Participants \nto Complete the Rally]" };
     private static readonly string[] QuantityJapanese = { "【先着10,000名】", "【先着5,000名】" };
 
@@ -52,7 +51,7 @@ public sealed partial class SimpleMode
     public string ExchangeText_1 { get; private set; } = "";
     public string ExchangeText_2 { get; private set; } = "";
     public string ExchangeAlertSub { get; private set; } = "";
-    private List<string> staffCaution = new();
+    private IReadOnlyList<string> staffCaution = Array.Empty<string>();
 
     public int numExhange { get; private set; }
     public bool SwipeFlg { get; private set; } = true;
@@ -99,7 +98,7 @@ public sealed partial class SimpleMode
         {
             bool english = English;
             string key = GoodsKeys[num];
-            int need = GoodsPoints[num];
+            int need = Content.EventContent.Current.Prizes[num].points;
             textName.text = At(nameGoods, num) ?? "";
             for (int i = 0; i < srcGoodsBtn.Count; i++) srcGoodsBtn[i].SetActive(i == num);
             textExcPoint.text = english ? QuantityEnglish[num] : QuantityJapanese[num];

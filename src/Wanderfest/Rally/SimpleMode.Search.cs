@@ -12,7 +12,7 @@ public sealed partial class SimpleMode
 
     // The single-precision degree factor of the phone's maths library.
     private const float Deg2Rad = 0.017453292f;
-    private const float EarthRadiusKm = 6371f;
+    private const float EarthRadiusKm = EarthModel.RadiusKm;
 
     private LocationService Location => Engine.Devices.Location;
 

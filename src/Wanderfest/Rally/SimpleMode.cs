@@ -68,8 +68,8 @@ public sealed partial class SimpleMode : Behaviour
     public int engFontSize { get; set; } = 17;
 
     // Built-in tables.
-    public List<int> spotPoint { get; } = new(SpotTable.Points);
-    public float[,] spot { get; } = (float[,])SpotTable.Reference.Clone();
+    public List<int> spotPoint { get; } = new(SpotTable.Points());
+    public float[,] spot { get; } = SpotTable.Reference();
 
     // Tables loaded by language at scene start.
     public List<string> spotName { get; private set; } = new();

@@ -1,12 +1,14 @@
+using Wanderfest.Content;
+
 namespace Wanderfest.Rally;
 
 /// <summary>
-/// The built-in numbers of the eleven spots: reward points, reference coordinates and the fixed
-/// check points that the distance test uses for three spots instead of the configured positions.
+/// The rally's rules about spots, and the spot facts of the event's content (points, reference
+/// coordinates, check points) in the shapes the rally uses them.
 /// </summary>
 public static class SpotTable
 {
-    public const int Count = 11;
+    public const int Count = EventContent.SpotCount;
 
     /// <summary>No spot to award: the distance test's answer when nothing is in range.</summary>
     public const int NoSpot = 20;
@@ -14,32 +16,26 @@ public static class SpotTable
     /// <summary>Beyond this many kilometres no spot is ever stamped, whatever its own limit.</summary>
     public const float MaxSearchKm = 3.0f;
 
-    public static readonly int[] Points = { 1, 1, 2, 1, 1, 2, 1, 1, 2, 2, 2 };
+    private static IReadOnlyList<SpotEntry> Spots => EventContent.Current.Spots;
 
-    /// <summary>Reference coordinates, latitude then longitude in degrees (single-precision values).</summary>
-    public static readonly float[,] Reference =
+    /// <summary>Reward points of every spot, in spot order.</summary>
+    public static int[] Points() => Spots.Select(s => s.points).ToArray();
+
+    /// <summary>Reference coordinates, latitude then longitude in degrees, as single-precision values.</summary>
+    public static float[,] Reference()
     {
-        { 35.689312f, 139.69167f },
-        { 35.69356f, 139.73639f },
-        { 35.545246f, 139.76906f },
-        { 35.658684f, 139.74544f },
-        { 35.704838f, 139.75305f },
-        { 35.700184f, 139.57623f },
-        { 35.702007f, 139.76768f },
-        { 35.731827f, 139.71568f },
-        { 35.694263f, 139.41957f },
-        { 35.64969f, 139.40323f },
-        { 35.624664f, 139.42937f },
-    };
+        var table = new float[Count, 2];
+        for (int i = 0; i < Count; i++)
+        {
+            table[i, 0] = (float)Spots[i].latitude;
+            table[i, 1] = (float)Spots[i].longitude;
+        }
+        return table;
+    }
 
     /// <summary>The check point of a spot whose distance is measured to a fixed point, or null.</summary>
-    public static (float Latitude, float Longitude)? CheckPoint(int index) => index switch
-    {
-        5 => (35.69807f, 139.57713f),
-        6 => (35.701923f, 139.76787f),
-        7 => (35.732014f, 139.71541f),
-        _ => null,
-    };
+    public static (float Latitude, float Longitude)? CheckPoint(int index) =>
+        index >= 0 && index < Count && Spots[index].checkPoint is { } c ? ((float)c.Latitude, (float)c.Longitude) : null;
 
     /// <summary>The point the distance test measures to for a spot, given its configured position.</summary>
     public static (double Latitude, double Longitude) TestPoint(int index, double configuredLatitude, double configuredLongitude) =>

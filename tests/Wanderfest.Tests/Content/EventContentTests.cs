@@ -31,8 +31,15 @@ public sealed class EventContentTests : IDisposable
 
     [Theory]
     [InlineData("spots.json", "\"index\": 3,", "\"index\": 30,", "spots.json: spot 3 is missing")]
-    [InlineData("characters.json", "\"key\": \"Fenwick\"", "\"key\": \"Fenwik\"", "characters.json: character 4 has key \"Fenwik\", expected \"Fenwick\"")]
+    [InlineData("spots.json", "\"area\": \"Haneda Airport\",\n      \"points\": 2,", "\"area\": \"Haneda Airport\",\n      \"points\": \"2\",",
+        "spots.json: spots[2].points: expected a whole number, found a text")]
+    [InlineData("spots.json", "\"maxDistanceKm\": 0.4,\n      \"maxDistanceReason\": \"Terminal 3", "\"maxDistanceReason\": \"Terminal 3",
+        "spots.json: spots[2]: maxDistanceKm is missing")]
+    [InlineData("rally.json", "\"points\": 7,", "\"points\": null,", "rally.json: prizes[1].points: is null")]
     [InlineData("rally.json", "\"number\": 1,", "\"number\": 0,", "rally.json: prize 1 is missing")]
+    [InlineData("rally.json", "prize.\",\n      \"*This button is for the Information Center staff to tap.\"\n    ]", "prize.\"\n    ]",
+        "rally.json: en.staffCaution: needs 2 entries, found 1")]
+    [InlineData("characters.json", "\"index\": 4,", "\"index\": 4.5,", "characters.json: characters[4].index: expected a whole number, found 4.5")]
     public void A_damaged_entry_is_named_by_file_and_entry(string file, string find, string replace, string problem)
     {
         string path = Path.Combine(folder, file);
@@ -42,6 +49,7 @@ public sealed class EventContentTests : IDisposable
         var content = EventContent.Load(folder);
         Assert.Contains(problem, content.Problems);
         Assert.Equal(11, content.Spots.Count); // the rally stays usable
+        Assert.Equal(2, content.Prizes.Count);
     }
 
     [Fact]

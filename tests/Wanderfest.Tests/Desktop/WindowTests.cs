@@ -1,3 +1,5 @@
+using Wanderfest.App;
+using Wanderfest.Content;
 using Wanderfest.Desktop.Window;
 using Wanderfest.Platform;
 using Wanderfest.Rally;
@@ -49,28 +51,19 @@ public sealed class WindowLayoutTests
 
 public sealed class DevicePanelLogicTests
 {
+    private static readonly EventContent Content = EventContent.Load(WanderfestApp.FindEventDataFolder());
+
     [Fact]
     public void Every_spot_and_distance_the_panel_sets_is_recognised_again()
     {
         for (int spot = 0; spot < SpotTable.Count; spot++)
             foreach (int m in DevicePanel.NorthMetres)
             {
-                var (lat, lon) = DevicePanel.SpotPoint(spot);
-                Assert.Equal((spot, m), DevicePanel.MatchSpot(lat + m / 111_320.0, lon));
+                var at = SpotPlacement.Near(Content, spot, m);
+                Assert.Equal((spot, m), DevicePanel.MatchSpot(Content, at.Latitude, at.Longitude));
             }
-        Assert.Null(DevicePanel.MatchSpot(35.0, 139.0));
-        Assert.Null(DevicePanel.MatchSpot(null, 139.0));
-    }
-
-    [Fact]
-    public void Spots_with_a_check_point_are_set_to_it()
-    {
-        foreach (int spot in new[] { 5, 6, 7 })
-        {
-            var c = SpotTable.CheckPoint(spot)!.Value;
-            Assert.Equal(((double)c.Latitude, (double)c.Longitude), DevicePanel.SpotPoint(spot));
-        }
-        Assert.Equal(((double)SpotTable.Reference[3, 0], (double)SpotTable.Reference[3, 1]), DevicePanel.SpotPoint(3));
+        Assert.Null(DevicePanel.MatchSpot(Content, 35.0, 139.0));
+        Assert.Null(DevicePanel.MatchSpot(Content, null, 139.0));
     }
 
     [Theory]

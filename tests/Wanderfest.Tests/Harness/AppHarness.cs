@@ -17,7 +17,7 @@ public sealed class AppHarness : IDisposable
     public const float Frame = 1f / 60f;
 
     public AppHarness(string language = "ja", bool allowLocation = true, Action<DeviceSettings>? device = null, string? dataFolder = null,
-        string scene = "Stamp")
+        string scene = "Stamp", string? contentFolder = null)
     {
         DataFolder = dataFolder ?? Path.Combine(Path.GetTempPath(), "wanderfest-test-" + Guid.NewGuid().ToString("N"));
         // Folders made by a test for seeding are cleaned up too.
@@ -28,7 +28,7 @@ public sealed class AppHarness : IDisposable
         settings.FixDelaySeconds = 1f;
         device?.Invoke(settings);
         settings.Save(DataFolder);
-        Session = new AppSession(DataFolder, WanderfestApp.FindAssetsFolder());
+        Session = new AppSession(DataFolder, WanderfestApp.FindAssetsFolder(), contentFolder: contentFolder);
         Frames(1); // the title's start decides the language, as on every launch
         if (scene != Engine.Scenes.Active.name)
         {
@@ -100,8 +100,8 @@ public sealed class AppHarness : IDisposable
     /// <summary>Puts the phone at a spot's test point, optionally some metres north of it.</summary>
     public void AtSpot(int index, double metresNorth = 0)
     {
-        var (lat, lon) = SpotTable.TestPoint(index, SpotTable.Reference[index, 0], SpotTable.Reference[index, 1]);
-        At(lat + metresNorth / 111_320.0, lon);
+        var at = SpotPlacement.Near(Wanderfest.Content.EventContent.Of(Engine), index, metresNorth);
+        At(at.Latitude, at.Longitude);
     }
 
     public void At(double latitude, double longitude)
