@@ -25,7 +25,7 @@ public static class ModeSelectSceneBuilder
         mode.cvsCache = BuildCache(safe, mode);
         mode.cvsEffectCamera = BuildEffectCamera(safe, mode);
         mode.cvsAlertEffectCamera = BuildAlert(safe, "cvsAlertEffectCamera", t => mode.txtBtnArkitSub = t, mode.CloseAlertEffectCamera, "CloseAlertEffectCamera");
-        mode.cvsCampaign = BuildAlert(safe, "cvsCampaign", t => Localized(t, "ワンダーフェストのキャンペーン情報は\n公式サイトでお知らせします。", "Wanderfest campaign news\nis posted on the official site."), mode.CloseCampaign, "CloseCampaign");
+        mode.cvsCampaign = BuildAlert(safe, "cvsCampaign", _ => { }, mode.CloseCampaign, "CloseCampaign");
         mode.cvsTips = BuildTips(safe, mode);
         mode.cvsOP = TitleChain.BuildOpening(canvas, mode);
         mode.cvsVelmora = TitleChain.BuildMakerLogo(canvas, mode);
@@ -54,18 +54,18 @@ public static class ModeSelectSceneBuilder
         var card = Card(panel, 380, 1250);
         var banner = Img("MenuTitle", card, null, 40, -60, 860, 150);
         mode.LocalizeImage.Add(new localize(banner, Picture("Pictures/Title/menu_banner_jp.png"), Picture("Pictures/Title/menu_banner_eng.png")));
-        PillButton("ModeStart(1)", card, true, 120, 170, 700, 150, "スタンプラリー", "Stamp Rally", () => mode.ModeStart(1), Picture("Pictures/Common/icon_search.png"));
-        PillButton("ModeStart(4)", card, true, 120, 350, 700, 150, "フォトフレーム", "Photo Frame", () => mode.ModeStart(4));
-        var effect = PillButton("CheckEffectCamera", card, true, 120, 530, 700, 150, "", "", mode.CheckEffectCamera);
+        PillButton("ModeStart(1)", card, true, 120, 170, 700, 150, () => mode.ModeStart(1), Picture("Pictures/Common/icon_search.png"));
+        PillButton("ModeStart(4)", card, true, 120, 350, 700, 150, () => mode.ModeStart(4));
+        var effect = PillButton("CheckEffectCamera", card, true, 120, 530, 700, 150, mode.CheckEffectCamera);
         mode.txtEffect = effect.GetComponentInChildren<Text>()!;
         ScaleCaption(mode.txtEffect, 0.36f);
-        var setting = PillButton("ToSetting", card, false, 120, 740, 340, 130, "", "", mode.ToSetting);
+        var setting = PillButton("ToSetting", card, false, 120, 740, 340, 130, mode.ToSetting);
         mode.txtSetting = setting.GetComponentInChildren<Text>()!;
         ScaleCaption(mode.txtSetting, 0.19f);
-        var lang = PillButton("OpenLanguage", card, false, 480, 740, 340, 130, "", "", mode.OpenLanguage);
+        var lang = PillButton("OpenLanguage", card, false, 480, 740, 340, 130, mode.OpenLanguage);
         mode.txtLangage = lang.GetComponentInChildren<Text>()!;
         ScaleCaption(mode.txtLangage, 0.26f);
-        PillButton("ModeStart(2)", card, false, 120, 900, 700, 120, "お問い合わせフォーム", "Contact form", () => mode.ModeStart(2), captionSize: 40);
+        PillButton("ModeStart(2)", card, false, 120, 900, 700, 120, () => mode.ModeStart(2), captionSize: 40);
         mode.txtCopylight = Label("txtCopylight", card, "", 40, 1060, 860, 150, 26, Ink.WithAlpha(0.7f));
         mode.objCP = Img("objCP", panel, Picture("Pictures/Common/icon_found.png"), 860, 330, 160, 160).gameObject;
         return panel;
@@ -88,16 +88,16 @@ public static class ModeSelectSceneBuilder
         var card = Card(panel, 380, 1250);
         var banner = Img("SettingTitle", card, null, 40, -60, 860, 150);
         mode.LocalizeImage.Add(new localize(banner, Picture("Pictures/Title/settings_banner_jp.png"), Picture("Pictures/Title/settings_banner_eng.png")));
-        var rows = new (string Name, string Ja, string En, Action Click)[]
+        var rows = new (string Name, Action Click)[]
         {
-            ("OpenInfomationQnA(1)", "お問い合わせ（Velmora）", "Contact Velmora", () => mode.OpenInfomationQnA(1)),
-            ("OpenInfomationQnA(2)", "動作環境", "Requirements", () => mode.OpenInfomationQnA(2)),
-            ("OpenInfomationQnA(3)", "公式サイト", "Official site", () => mode.OpenInfomationQnA(3)),
-            ("OpenAssetDelete", "キャッシュクリア", "Clear cache", mode.OpenAssetDelete),
+            ("OpenInfomationQnA(1)", () => mode.OpenInfomationQnA(1)),
+            ("OpenInfomationQnA(2)", () => mode.OpenInfomationQnA(2)),
+            ("OpenInfomationQnA(3)", () => mode.OpenInfomationQnA(3)),
+            ("OpenAssetDelete", mode.OpenAssetDelete),
         };
         for (int i = 0; i < rows.Length; i++)
-            PillButton(rows[i].Name, card, false, 120, 180 + i * 170, 700, 140, rows[i].Ja, rows[i].En, rows[i].Click, captionSize: 44);
-        PillButton("CloseSetting", card, true, 220, 1030, 500, 140, "もどる", "Back", mode.CloseSetting);
+            PillButton(rows[i].Name, card, false, 120, 180 + i * 170, 700, 140, rows[i].Click, captionSize: 44);
+        PillButton("CloseSetting", card, true, 220, 1030, 500, 140, mode.CloseSetting);
         return panel;
     }
 
@@ -105,11 +105,10 @@ public static class ModeSelectSceneBuilder
     {
         var panel = MenuPanel(safe, "cvsLanguage", 0.55f);
         var card = Card(panel, 560, 800);
-        var title = Label("LanguageTitle", card, "", 60, 60, 820, 80, 56, Ink, bold: true);
-        Localized(title, "言語設定 / Language", "Language / 言語設定");
-        PillButton("ChangeLanguage(0)", card, true, 170, 200, 600, 140, "日本語", "日本語", () => mode.ChangeLanguage(0));
-        PillButton("ChangeLanguage(1)", card, true, 170, 370, 600, 140, "English", "English", () => mode.ChangeLanguage(1));
-        PillButton("BackLanguage", card, false, 220, 580, 500, 130, "もどる", "Back", mode.BackLanguage);
+        Label("LanguageTitle", card, "", 60, 60, 820, 80, 56, Ink, bold: true);
+        PillButton("ChangeLanguage(0)", card, true, 170, 200, 600, 140, () => mode.ChangeLanguage(0));
+        PillButton("ChangeLanguage(1)", card, true, 170, 370, 600, 140, () => mode.ChangeLanguage(1));
+        PillButton("BackLanguage", card, false, 220, 580, 500, 130, mode.BackLanguage);
         return panel;
     }
 
@@ -118,9 +117,9 @@ public static class ModeSelectSceneBuilder
         var panel = MenuPanel(safe, "cvsCache", 0.55f);
         var card = Card(panel, 520, 880);
         mode.txtCacheInfo = Label("txtCacheInfo", card, "", 60, 60, 820, 460, 36, Ink, TextAnchor.MiddleCenter, bold: true);
-        var delete = PillButton("objDeleteClose", card, true, 90, 600, 370, 140, "削除する", "Clear", mode.AssetDelete);
+        var delete = PillButton("objDeleteClose", card, true, 90, 600, 370, 140, mode.AssetDelete);
         mode.objDeleteClose = delete;
-        PillButton("BackAssetDelete", card, false, 480, 600, 370, 140, "もどる", "Back", mode.BackAssetDelete);
+        PillButton("BackAssetDelete", card, false, 480, 600, 370, 140, mode.BackAssetDelete);
         return panel;
     }
 
@@ -135,9 +134,9 @@ public static class ModeSelectSceneBuilder
             var b = Img($"LoadEffectCamera({i})", card, Picture("Pictures/Common/button_secondary.png", PillBorder), 90 + i * 390, 220, 370, 440, touchable: true).gameObject;
             ButtonOn(b, () => mode.LoadEffectCamera(ability));
             Img("Token", b, Picture($"Pictures/Stamp/chara_on_0{i}.png"), 75, 40, 220, 220).preserveAspect = true;
-            Localized(Label("Name", b, "", 20, 280, 330, 110, 40, Ink, bold: true), i == 0 ? "ゼフィリンの\nつむじ風" : "コルヴァクスの\n羽ばたき", i == 0 ? "Zephyrin's\nWhirlwind" : "Corvax's\nWingbeat");
+            Label("Name", b, "", 20, 280, 330, 110, 40, Ink, bold: true);
         }
-        PillButton("CloseEffectCamera", card, false, 220, 760, 500, 130, "もどる", "Back", mode.CloseEffectCamera);
+        PillButton("CloseEffectCamera", card, false, 220, 760, 500, 130, mode.CloseEffectCamera);
         return panel;
     }
 
@@ -146,7 +145,7 @@ public static class ModeSelectSceneBuilder
         var panel = MenuPanel(safe, name, 0.55f);
         var card = Card(panel, 640, 640);
         text(Label("Message", card, "", 60, 60, 820, 330, 40, Ink, bold: true));
-        PillButton(closeName, card, true, 220, 440, 500, 130, "閉じる", "Close", close);
+        PillButton(closeName, card, true, 220, 440, 500, 130, close);
         return panel;
     }
 
@@ -168,7 +167,7 @@ public static class ModeSelectSceneBuilder
         mode.txtTips2 = Label("txtTips2", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
         mode.txtTipsNum3 = Label("txtTipsNum3", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
         mode.txtTips3 = Label("txtTips3", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
-        PillButton("TipsOK", card, true, 220, 1480, 500, 140, "OK", "OK", mode.TipsOK);
+        PillButton("TipsOK", card, true, 220, 1480, 500, 140, mode.TipsOK);
         return panel;
     }
 }

@@ -19,8 +19,8 @@ public static class NoticeSceneBuilder
         Img("Header", canvas, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
         var card = Img("Card", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), 90, 640, 900, 760).gameObject;
         Img("Figure", card, Picture(figure), 310, -250, 280, 280).preserveAspect = true;
-        bool english = Engine.Current.Prefs.HasKey(StoredKeys.English);
-        Label("Notice", card, EventContent.Current.NoticeFor(sceneName, english), 40, 100, 820, 380, 40, Ink, TextAnchor.MiddleCenter, bold: true);
-        PillButton("BackToTitle", card, true, 200, 540, 500, 140, "タイトルへもどる", "Back to title", notice.BackToTitle);
+        // The three screens share one builder, so their notices are keyed by scene.
+        Localiser.Caption(Label("Notice", card, "", 40, 100, 820, 380, 40, Ink, TextAnchor.MiddleCenter, bold: true), sceneName + ".Notice");
+        PillButton("BackToTitle", card, true, 200, 540, 500, 140, notice.BackToTitle);
     };
 }

@@ -57,8 +57,7 @@ public static partial class StampSceneBuilder
         mode.pageUseCoupon.SetActive(false);
 
         var swipe = Img("Swipe", card, Picture("Pictures/Common/button_secondary.png", PillBorder), 330, 1560, 320, 84).gameObject;
-        var swipeText = Label("SwipeText", swipe, "", 0, 0, 320, 76, 30, Teal, bold: true);
-        Localized(swipeText, "▼ スクロール", "▼ Scroll");
+        Label("SwipeText", swipe, "", 0, 0, 320, 76, 30, Teal, bold: true);
         mode.Swipe = swipe;
         var close = Img("ExchangePopOff", card, Picture("Pictures/Common/button_close.png"), 870, -30, 130, 130, touchable: true);
         ButtonOn(close.gameObject, mode.ExchangePopOff);
@@ -81,8 +80,8 @@ public static partial class StampSceneBuilder
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 100, 600, 880, 720).gameObject;
         mode.txtExchangeTitle = Label("txtExchangeTitle", card, "", 40, 70, 800, 170, 130, Ink, bold: true, scale: 0.4f);
         mode.txtExchangeCheck = Label("txtExchangeCheck", card, "", 60, 250, 760, 190, 36, Crimson, bold: true);
-        PillButton("CheckCouponClose", card, false, 50, 480, 380, 140, "キャンセル", "Cancel", mode.CheckCouponClose);
-        PillButton("UseCoupon", card, true, 450, 480, 380, 140, "交換する", "Exchange", mode.UseCoupon);
+        PillButton("CheckCouponClose", card, false, 50, 480, 380, 140, mode.CheckCouponClose);
+        PillButton("UseCoupon", card, true, 450, 480, 380, 140, mode.UseCoupon);
         pop.SetActive(false);
     }
 }

@@ -27,8 +27,7 @@ public static partial class StampSceneBuilder
             chara.preserveAspect = true;
             ButtonOn(chara.gameObject, () => mode.ShowCharaCardOn(index));
             var hint = Img("Hint", chara.gameObject, Picture("Pictures/Common/button_primary.png", PillBorder), 35, 160, 120, 50);
-            var tap = Label("Tap", hint.gameObject, "", 0, 0, 120, 46, 26, Color.white, bold: true);
-            Localized(tap, "カード", "CARD");
+            Label("Tap", hint.gameObject, "", 0, 0, 120, 46, 26, Color.white, bold: true);
             hint.gameObject.SetActive(false);
             mode.srcStampCharaObj.Add(chara.gameObject);
         }
@@ -41,11 +40,11 @@ public static partial class StampSceneBuilder
         divider.color = Ink.WithAlpha(0.15f);
         mode.txtSpotAccess = Label("txtSpotAccess", body, "", 20, 0, 800, 300, 150, Ink, TextAnchor.UpperLeft, scale: 0.19f);
         mode.txtSpotDescription = Label("txtSpotDescription", body, "", 20, 0, 800, 200, 80, Ink, TextAnchor.UpperLeft, scale: 0.36f);
-        PillButton("NodeClick", card, false, 250, 1195, 460, 106, "地図で見る", "Open map", mode.NodeClick);
+        PillButton("NodeClick", card, false, 250, 1195, 460, 106, mode.NodeClick);
         mode.txtMapOpen = Label("txtMapOpen", card, "", 100, 1305, 760, 40, 28, Ink.WithAlpha(0.7f));
-        mode.Button_Search = PillButton("Button_Search", card, true, 160, 1365, 640, 140, "SEARCH", "SEARCH", mode.SearchClick,
+        mode.Button_Search = PillButton("Button_Search", card, true, 160, 1365, 640, 140, mode.SearchClick,
             Picture("Pictures/Common/icon_search.png"));
-        mode.Button_Photoflame = PillButton("Button_Photoflame", card, false, 160, 1365, 640, 140, "フォトフレーム", "PHOTO FRAME", mode.LoadScene);
+        mode.Button_Photoflame = PillButton("Button_Photoflame", card, false, 160, 1365, 640, 140, mode.LoadScene);
         var close = Img("MapPopOff", card, Picture("Pictures/Common/button_close.png"), 850, -30, 130, 130, touchable: true);
         ButtonOn(close.gameObject, mode.MapPopOff);
     }
@@ -57,8 +56,8 @@ public static partial class StampSceneBuilder
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 140, 560, 800, 760).gameObject;
         mode.objFindAlert = Img("objFindAlert", card, Picture("Pictures/Common/icon_found.png"), 260, -150, 280, 280).gameObject;
         mode.textAlert = Label("textAlert", card, "", 40, 150, 720, 300, 54, Ink, bold: true);
-        mode.ClosePopButton = PillButton("ClosePopButton", card, true, 160, 520, 480, 140, "閉じる", "Close", mode.AlertPopOff);
-        mode.StoryButton = PillButton("StoryButton", card, true, 160, 520, 480, 140, "お話を聞く", "Talk", () => { });
+        mode.ClosePopButton = PillButton("ClosePopButton", card, true, 160, 520, 480, 140, mode.AlertPopOff);
+        mode.StoryButton = PillButton("StoryButton", card, true, 160, 520, 480, 140, () => { });
     }
 
     private static void BuildErrorAlert(GameObject canvas, SimpleMode mode)
@@ -69,7 +68,7 @@ public static partial class StampSceneBuilder
         Img("Icon", card, Picture("Pictures/Common/icon_lost.png"), 300, -150, 280, 280);
         mode.txtAttention = Label("txtAttention", card, "", 50, 150, 780, 340, 150, Ink, bold: true, scale: 0.32f);
         mode.txtAttention.lineSpacing = 1.1f;
-        PillButton("ErrorAlertPopOff", card, true, 200, 540, 480, 140, "閉じる", "Close", mode.ErrorAlertPopOff);
+        PillButton("ErrorAlertPopOff", card, true, 200, 540, 480, 140, mode.ErrorAlertPopOff);
     }
 
     private static void BuildSearching(GameObject canvas, SimpleMode mode)
@@ -80,7 +79,6 @@ public static partial class StampSceneBuilder
         var radar = Img("Radar", panel, Picture("Pictures/Common/radar.png"), 330, 40, 140, 140);
         Spinner(radar.gameObject, 1.6f);
         mode.searchText = Label("searchText", panel, "", 60, 200, 680, 110, 52, Color.white, bold: true);
-        Localized(mode.searchText, "スポットを探しています", "Searching");
         layer.SetActive(false);
         mode.serching = layer;
     }

@@ -48,7 +48,7 @@ public static partial class StampSceneBuilder
         Img("Burst", getCard, Picture("Pictures/Stamp/getcard_bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
         story.Image_Card = Img("Image_Card", getCard, null, 210, 420, 660, 924);
         story.Image_Card.preserveAspect = true;
-        PillButton("CloseCard", getCard, true, 290, 1440, 500, 140, "やったね！", "Got it!", story.CloseCard);
+        PillButton("CloseCard", getCard, true, 290, 1440, 500, 140, story.CloseCard);
         PopupAnimator(getCard);
         getCard.SetActive(false);
         story.GetCard_UI = getCard;

@@ -63,7 +63,6 @@ public static partial class StampSceneBuilder
         mode.RawImage_Photo.gameObject.SetActive(false);
         mode.txtTitle = Label("txtTitle", holder.gameObject, "", 0, 22, 320, 60, 150, Color.white, TextAnchor.MiddleRight, bold: true, scale: 0.2f);
         mode.txtUser = Label("txtUser", holder.gameObject, "", 0, 82, 320, 80, 54, Color.white, TextAnchor.MiddleRight, bold: true);
-        Localized(mode.txtUser, "ゲスト", "Guest");
     }
 
     private static void BuildPoints(GameObject page, SimpleMode mode)
@@ -122,17 +121,17 @@ public static partial class StampSceneBuilder
     private static void BuildBottomBar(GameObject canvas, SimpleMode mode)
     {
         var bar = Img("BottomBar", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), -20, BarY - 6, 1120, 200).gameObject;
-        var buttons = new (string Name, string Ja, string En, Action Click)[]
+        var buttons = new (string Name, Action Click)[]
         {
-            ("ReturnTitle", "タイトルへ", "Title", mode.ReturnTitle),
-            ("AreaMapOn", "エリアマップ", "Area map", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsAreaMap.SetActive(true); }),
-            ("StationOn", "駅のご案内", "Stations", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsStation.SetActive(true); }),
-            ("MyLicense", "ライセンス", "My license", mode.ShowUserCardOn),
+            ("ReturnTitle", mode.ReturnTitle),
+            ("AreaMapOn", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsAreaMap.SetActive(true); }),
+            ("StationOn", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsStation.SetActive(true); }),
+            ("MyLicense", mode.ShowUserCardOn),
         };
         for (int i = 0; i < buttons.Length; i++)
         {
             var b = buttons[i];
-            PillButton(b.Name, bar, i == 0, 45 + i * 260, 30, 250, 110, b.Ja, b.En, b.Click, captionSize: 32);
+            PillButton(b.Name, bar, i == 0, 45 + i * 260, 30, 250, 110, b.Click, captionSize: 32);
         }
     }
 

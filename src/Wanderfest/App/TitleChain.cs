@@ -28,14 +28,14 @@ internal static class TitleChain
         Img("Backdrop", panel, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
         var logo = Img("Wordmark", panel, Picture("Pictures/Stamp/header.png"), 0, 700, 1080, 320);
         Bob(logo.gameObject, 10, 2.4f);
-        Label("Edition", panel, "2027 SPRING", 0, 1060, 1080, 70, 44, Crimson, bold: true);
+        Label("Edition", panel, "", 0, 1060, 1080, 70, 44, Crimson, bold: true);
         return panel;
     }
 
     public static GameObject BuildMakerLogo(GameObject canvas, ModeSelect mode)
     {
         var panel = ChainPanel(canvas, "cvsVelmora", 2.0f, mode.SkipVelmora, "SkipVelmora", Color.white);
-        Label("Presents", panel, "presented by", 0, 700, 1080, 60, 34, Ink.WithAlpha(0.6f));
+        Label("Presents", panel, "", 0, 700, 1080, 60, 34, Ink.WithAlpha(0.6f));
         Img("Maker", panel, Picture("Pictures/Title/velmora_logo.png"), 90, 760, 900, 420).preserveAspect = true;
         return panel;
     }
@@ -58,7 +58,7 @@ internal static class TitleChain
             var token = Img($"Token{i}", panel, Picture($"Pictures/Stamp/chara_on_{i:00}.png"), x, y, 180, 180).gameObject;
             Appear(token, 0.9f + i * 0.25f, 0.45f);
         }
-        var skipMark = PillButton("Skip", panel, false, 760, 1760, 280, 100, "スキップ ▶▶", "SKIP ▶▶", mode.Skip, captionSize: 34);
+        var skipMark = PillButton("Skip", panel, false, 760, 1760, 280, 100, mode.Skip, captionSize: 34);
         skipMark.SetActive(true);
         return panel;
     }

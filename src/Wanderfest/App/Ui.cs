@@ -109,16 +109,6 @@ public static class Ui
         return label;
     }
 
-    public static LocalizeText Localized(Text label, string japanese, string english, int japaneseSize = 0, int englishSize = 0)
-    {
-        var l = label.gameObject.AddComponent<LocalizeText>();
-        l.Japanese = japanese;
-        l.English = english;
-        l.JapaneseSize = japaneseSize;
-        l.EnglishSize = englishSize;
-        return l;
-    }
-
     public static Button ButtonOn(GameObject o, Action onClick)
     {
         var button = o.AddComponent<Button>();
@@ -127,9 +117,12 @@ public static class Ui
         return button;
     }
 
-    /// <summary>A pill button with a caption in both languages and an optional icon at its left.</summary>
+    /// <summary>
+    /// A pill button with an optional icon at its left; its caption is the one the caption table gives
+    /// under the button's name, or the one its controller sets.
+    /// </summary>
     public static GameObject PillButton(string name, GameObject parent, bool primary, float x, float y, float w, float h,
-        string japanese, string english, Action onClick, Sprite? icon = null, int captionSize = 52)
+        Action onClick, Sprite? icon = null, int captionSize = 52)
     {
         var image = Img(name, parent, Picture(primary ? "Pictures/Common/button_primary.png" : "Pictures/Common/button_secondary.png", PillBorder), x, y, w, h, touchable: true);
         ButtonOn(image.gameObject, onClick);
@@ -139,9 +132,7 @@ public static class Ui
             Img("Icon", image.gameObject, icon, 50, (h - 96) / 2 - 4, 96, 96);
             textLeft = 140;
         }
-        var caption = Label("Caption", image.gameObject, english, textLeft, 0, w - textLeft - (captionSize < 40 ? 16 : 40), h - 12, captionSize, primary ? Color.white : Ink, bold: true);
-        // A caption that the screen's controller sets itself gets no fixed text.
-        if (japanese.Length > 0 || english.Length > 0) Localized(caption, japanese, english);
+        Label("Caption", image.gameObject, "", textLeft, 0, w - textLeft - (captionSize < 40 ? 16 : 40), h - 12, captionSize, primary ? Color.white : Ink, bold: true);
         return image.gameObject;
     }
 

@@ -4,7 +4,8 @@ namespace Wanderfest.Content;
 
 /// <summary>
 /// The event's content: the spots (points, positions, check points, distance limits, texts in both
-/// languages), the characters and their talks, the prizes and the exchange texts, the title texts.
+/// languages), the characters and their talks, the prizes and the exchange texts, and the fixed
+/// captions of every screen.
 /// Loaded once per run from the content folder and checked: every problem names its file and entry.
 /// </summary>
 public sealed record EventContent
@@ -12,7 +13,7 @@ public sealed record EventContent
     public const string SpotsFileName = "spots.json";
     public const string CharactersFileName = "characters.json";
     public const string RallyFileName = "rally.json";
-    public const string TitleFileName = "title.json";
+    public const string CaptionsFileName = "captions.json";
 
     /// <summary>The rally's number of spots; every per-spot table has this many entries.</summary>
     public const int SpotCount = 11;
@@ -29,17 +30,11 @@ public sealed record EventContent
     public IReadOnlyList<PrizeEntry> Prizes { get; private init; } = Array.Empty<PrizeEntry>();
     private RallyTexts rallyJa = new();
     private RallyTexts rallyEn = new();
-    private TitleTexts titleJa = new();
-    private TitleTexts titleEn = new();
-    private IReadOnlyDictionary<string, NoticeText> notices = new Dictionary<string, NoticeText>();
 
     public RallyTexts RallyIn(bool english) => english ? rallyEn : rallyJa;
 
-    public TitleTexts TitleIn(bool english) => english ? titleEn : titleJa;
-
-    /// <summary>The notice of a screen that is still being prepared, in one language.</summary>
-    public string NoticeFor(string scene, bool english) =>
-        notices.TryGetValue(scene, out var n) ? (english ? n.en : n.ja) : "";
+    /// <summary>The fixed captions of the screens, keyed by the name of the label's field or object.</summary>
+    public IReadOnlyDictionary<string, CaptionEntry> Captions { get; private init; } = new Dictionary<string, CaptionEntry>();
 
     /// <summary>What was missing or wrong; empty when the content is complete.</summary>
     public IReadOnlyList<string> Problems { get; private init; } = Array.Empty<string>();
@@ -67,7 +62,7 @@ public sealed record EventContent
         var spots = ContentNode.Open(folder, SpotsFileName, problems);
         var characters = ContentNode.Open(folder, CharactersFileName, problems);
         var rally = ContentNode.Open(folder, RallyFileName, problems);
-        var title = ContentNode.Open(folder, TitleFileName, problems);
+        var captions = ContentNode.Open(folder, CaptionsFileName, problems);
         return new EventContent
         {
             Spots = LoadSpots(spots, problems),
@@ -77,9 +72,7 @@ public sealed record EventContent
             Prizes = LoadPrizes(rally, problems),
             rallyJa = rally?.Object("ja") is { } rj ? ReadRallyTexts(rj) : new RallyTexts(),
             rallyEn = rally?.Object("en") is { } re ? ReadRallyTexts(re) : new RallyTexts(),
-            titleJa = title?.Object("ja") is { } tj ? ReadTitleTexts(tj) : new TitleTexts(),
-            titleEn = title?.Object("en") is { } te ? ReadTitleTexts(te) : new TitleTexts(),
-            notices = title?.Object("notices") is { } n ? ReadNotices(n) : new Dictionary<string, NoticeText>(),
+            Captions = captions == null ? new Dictionary<string, CaptionEntry>() : ReadCaptions(captions),
         } with { Problems = problems };
     }
 
@@ -216,21 +209,44 @@ public sealed record EventContent
         ExchangeText_2 = n.Text("ExchangeText_2"),
         ExchangeAlertSub = n.Text("ExchangeAlertSub"),
         staffCaution = n.List("staffCaution", PrizeCount).Select(c => c.AsText()).ToArray(),
-        exchangeCheck = n.Text("exchangeCheck"),
-        ostrand = n.Text("ostrand"),
     };
 
-    private static TitleTexts ReadTitleTexts(ContentNode n) => new()
+    private static readonly string[] CaptionFields = { "ja", "en", "jaSize", "enSize", "jaSpacing", "enSpacing" };
+
+    private static Dictionary<string, CaptionEntry> ReadCaptions(ContentNode file)
     {
-        copyright = n.Text("copyright"),
-        greeting = n.Text("greeting"),
-        tipsVenue = n.Text("tipsVenue"),
-    };
+        var result = new Dictionary<string, CaptionEntry>(StringComparer.Ordinal);
+        foreach (var (key, value) in file.Members())
+        {
+            if (value.AsObject() is not { } n) continue;
+            foreach (var (field, _) in n.Members())
+                if (!CaptionFields.Contains(field)) n.Problem($"unknown field {field}");
+            bool text = Pair(n, "ja", "en");
+            if (!text && !n.Has("jaSize") && !n.Has("enSize") && !n.Has("jaSpacing") && !n.Has("enSpacing"))
+                n.Problem("needs a text, a size or a line spacing");
+            var entry = new CaptionEntry
+            {
+                ja = text ? n.Text("ja") : null,
+                en = text ? n.Text("en") : null,
+                jaSize = n.Has("jaSize") ? n.Int("jaSize") : null,
+                enSize = n.Has("enSize") ? n.Int("enSize") : null,
+                jaSpacing = n.Has("jaSpacing") ? (float)n.Number("jaSpacing") : null,
+                enSpacing = n.Has("enSpacing") ? (float)n.Number("enSpacing") : null,
+            };
+            if (entry.jaSize <= 0 || entry.enSize <= 0) n.Problem("sizes must be above 0");
+            if (entry.jaSpacing <= 0 || entry.enSpacing <= 0) n.Problem("line spacings must be above 0");
+            result[key] = entry;
+        }
+        return result;
+    }
 
-    private static Dictionary<string, NoticeText> ReadNotices(ContentNode n) =>
-        n.Members().Select(m => (m.Name, Notice: m.Value.AsObject()))
-            .Where(m => m.Notice != null)
-            .ToDictionary(m => m.Name, m => new NoticeText { ja = m.Notice!.Text("ja"), en = m.Notice.Text("en") });
+    // A caption's text is given in both languages or in neither; a half pair is noted and used as given.
+    private static bool Pair(ContentNode n, string ja, string en)
+    {
+        bool hasJa = n.Has(ja), hasEn = n.Has(en);
+        if (hasJa != hasEn) n.Problem($"{(hasJa ? ja : en)} needs its pair {(hasJa ? en : ja)}");
+        return hasJa || hasEn;
+    }
 
     private sealed class Slot
     {

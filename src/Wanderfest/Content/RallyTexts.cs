@@ -9,6 +9,4 @@ public sealed class RallyTexts
     public string ExchangeText_2 { get; init; } = "";
     public string ExchangeAlertSub { get; init; } = "";
     public IReadOnlyList<string> staffCaution { get; init; } = Array.Empty<string>();
-    public string exchangeCheck { get; init; } = "";
-    public string ostrand { get; init; } = "";
 }

@@ -41,7 +41,7 @@ public sealed partial class SimpleMode
         cvsCard.SetActive(true);
         Group_Chara.SetActive(true);
         Group_User.SetActive(false);
-        Image_CharaCard.sprite = English ? At(srcGetCard_ENG, i) : At(srcGetCard_JP, i);
+        Image_CharaCard.sprite = At(Localiser.Pick(srcGetCard_JP, srcGetCard_ENG), i);
     }
 
     public void ShowUserCardOn()

@@ -8,8 +8,6 @@ namespace Wanderfest.Rally;
 public sealed partial class SimpleMode
 {
     private static readonly string[] GoodsKeys = { StoredKeys.Goods3pt, StoredKeys.Goods7pt };
-    private static readonly string[] QuantityEnglish = { "[First 10,000 Participants \nto Complete the Rally]", "[First 5,000 Participants \nto Complete the Rally]" };
-    private static readonly string[] QuantityJapanese = { "【先着10,000名】", "【先着5,000名】" };
 
     // Scene references: the exchange pop-up.
     public GameObject popExchange { get; set; } = null!;
@@ -62,7 +60,7 @@ public sealed partial class SimpleMode
     {
         var content = Content.EventContent.Current;
         var texts = content.RallyIn(english);
-        nameGoods = content.Prizes.Select(p => (english ? p.en : p.ja)?.name ?? "").ToList();
+        nameGoods = content.Prizes.Select(p => p.NameIn(english)).ToList();
         ExchangeAttention = texts.ExchangeAttention;
         ExchangeMessage = texts.ExchangeMessage;
         ExchangeText_1 = texts.ExchangeText_1;
@@ -70,19 +68,19 @@ public sealed partial class SimpleMode
         ExchangeAlertSub = texts.ExchangeAlertSub;
         staffCaution = texts.staffCaution;
 
-        SetCaption(txtExchangePage, english, "Prize Exchange", 150, "景品交換", 200);
-        foreach (var t in txtGoods1Title) SetCaption(t, english, "Prize 1", 150, "景品1", 150);
-        foreach (var t in txtGoods2Title) SetCaption(t, english, "Prize 2", 150, "景品2", 150);
-        foreach (var t in txtGoods1Name) SetCaption(t, english, At(nameGoods, 0) ?? "", 85, At(nameGoods, 0) ?? "", 100);
-        foreach (var t in txtGoods2Name) SetCaption(t, english, At(nameGoods, 1) ?? "", 85, At(nameGoods, 1) ?? "", 100);
-        SetCaption(txtExchangeTitle, english, "Are you sure you \nwant to exchange?", 100, "本当に交換しますか？", 130);
-        if (txtExchangeCheck != null) txtExchangeCheck.text = texts.exchangeCheck;
-        SetCaption(txtGoodsExcuse, english, "*Each of the original goods are exchanged on a first-come-first-served basis \n(While supplies last).", 75,
-            "※各グッズの交換は先着順です\n（なくなり次第、配布終了）", 85);
+        Localiser.Caption(txtExchangePage, nameof(txtExchangePage));
+        foreach (var t in txtGoods1Title) Localiser.Caption(t, nameof(txtGoods1Title));
+        foreach (var t in txtGoods2Title) Localiser.Caption(t, nameof(txtGoods2Title));
+        foreach (var (labels, key, n) in new[] { (txtGoods1Name, nameof(txtGoods1Name), 0), (txtGoods2Name, nameof(txtGoods2Name), 1) })
+            foreach (var t in labels)
+            {
+                t.text = At(nameGoods, n) ?? "";
+                Localiser.Caption(t, key);
+            }
+        Localiser.Caption(txtExchangeTitle, nameof(txtExchangeTitle));
+        Localiser.Caption(txtExchangeCheck, nameof(txtExchangeCheck));
+        Localiser.Caption(txtGoodsExcuse, nameof(txtGoodsExcuse));
     }
-
-    private static void SetCaption(Text? label, bool english, string en, int enSize, string ja, int jaSize) =>
-        Panels.Caption(label, english, en, enSize, ja, jaSize);
 
     /// <summary>Opens the exchange pop-up on the description page of prize <paramref name="num"/>.</summary>
     public void ExchangeClick(int num)
@@ -96,14 +94,12 @@ public sealed partial class SimpleMode
         textExchangeDescription_2.text = ExchangeText_2;
         if (num is 0 or 1)
         {
-            bool english = English;
             string key = GoodsKeys[num];
             int need = Content.EventContent.Current.Prizes[num].points;
             textName.text = At(nameGoods, num) ?? "";
             for (int i = 0; i < srcGoodsBtn.Count; i++) srcGoodsBtn[i].SetActive(i == num);
-            textExcPoint.text = english ? QuantityEnglish[num] : QuantityJapanese[num];
-            textExcPoint.fontSize = english ? 70 : 110;
-            textName.fontSize = english ? 100 : 110;
+            Localiser.Caption(textExcPoint, nameof(textExcPoint) + ".prize" + num.ToString(CultureInfo.InvariantCulture));
+            Localiser.Caption(textName, nameof(textName));
             bool received = Prefs.HasKey(key);
             textExchange.text = received ? ExchangeMessage : ExchangeAttention;
             numExhange = num;
@@ -134,7 +130,7 @@ public sealed partial class SimpleMode
                 if (!objExchangeLine.activeSelf) objExchangeLine.SetActive(true);
                 txtStaff.text = "<color=red>\n" + (At(staffCaution, num) ?? "") + "</color>";
                 if (shortfall > 0)
-                    txtExchangeAlertSub.text = english ? "\n\n<color=red>Not enough points.</color>" : "\n\n<color=red>ポイントが不足しています。</color>";
+                    txtExchangeAlertSub.text = Localiser.Text("txtExchangeAlertSub.notEnoughPoints");
                 else
                 {
                     txtExchangeAlertSub.gameObject.SetActive(false);

@@ -21,14 +21,13 @@ public sealed partial class SimpleMode
         var chara = At(srcStampCharaObj, stmNum);
         var charaButton = chara?.GetComponent<Button>();
         var charaImage = chara?.GetComponent<Image>();
-        bool english = English;
         if (Prefs.HasKey(StoredKeys.Spot(stmNum)))
         {
             Image_Collection?.SetActive(true);
             if (charaButton != null) charaButton.interactable = true;
             Button_Search.SetActive(false);
             Button_Photoflame.SetActive(true);
-            if (charaImage != null) charaImage.sprite = english ? At(srcStampCharaOn_ENG, stmNum) : At(srcStampCharaOn, stmNum);
+            if (charaImage != null) charaImage.sprite = At(Localiser.Pick(srcStampCharaOn, srcStampCharaOn_ENG), stmNum);
             if (chara != null && chara.Children.Count > 0) chara.GetChild(0).SetActive(true);
         }
         else
@@ -37,15 +36,15 @@ public sealed partial class SimpleMode
             if (charaButton != null) charaButton.interactable = false;
             Button_Search.SetActive(true);
             Button_Photoflame.SetActive(false);
-            if (charaImage != null) charaImage.sprite = english ? At(srcStampCharaOff_ENG, stmNum) : At(srcStampCharaOff, stmNum);
+            if (charaImage != null) charaImage.sprite = At(Localiser.Pick(srcStampCharaOff, srcStampCharaOff_ENG), stmNum);
         }
         if (txtSpotName != null) txtSpotName.text = At(spotName, stmNum) ?? "";
         if (txtSpotAccess != null) txtSpotAccess.text = At(spotAccess, stmNum) ?? "";
         if (txtSpotInfo != null) txtSpotInfo.text = At(spotInfo, stmNum) ?? "";
         if (txtSpotDescription != null) txtSpotDescription.text = At(spotDescription, stmNum) ?? "";
-        if (txtSpotName != null) txtSpotName.fontSize = english ? 85 : 100;
-        if (txtSpotAccess != null) txtSpotAccess.fontSize = english ? 110 : 150;
-        if (txtSpotDescription != null) txtSpotDescription.fontSize = english ? 72 : 80;
+        Localiser.Caption(txtSpotName, nameof(txtSpotName));
+        Localiser.Caption(txtSpotAccess, nameof(txtSpotAccess));
+        Localiser.Caption(txtSpotDescription, nameof(txtSpotDescription));
         popMap.SetActive(true);
     }
 

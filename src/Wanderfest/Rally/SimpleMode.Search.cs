@@ -7,9 +7,6 @@ namespace Wanderfest.Rally;
 
 public sealed partial class SimpleMode
 {
-    private const string LocationOffEnglish = "Please turn on \nLocation Services";
-    private const string LocationOffJapanese = "位置情報サービスを\n有効にしてください";
-
     // The single-precision degree factor of the phone's maths library.
     private const float Deg2Rad = 0.017453292f;
     private const float EarthRadiusKm = EarthModel.RadiusKm;
@@ -41,7 +38,7 @@ public sealed partial class SimpleMode
             Log.Info("GPSが無効");
             objFindAlert.SetActive(false);
             textAlert.enabled = true;
-            textAlert.text = English ? LocationOffEnglish : LocationOffJapanese;
+            textAlert.text = Localiser.Text("textAlert.locationOff");
             popAlert.SetActive(true);
             ClosePopButton.SetActive(true);
             StoryButton.SetActive(false);
@@ -88,7 +85,7 @@ public sealed partial class SimpleMode
             Log.Info("Unable to determine device location");
             SoundManager.Instance.PlaySE("se_error");
             textAlert.enabled = true;
-            textAlert.text = English ? LocationOffEnglish : LocationOffJapanese;
+            textAlert.text = Localiser.Text("textAlert.locationOff");
             objFindAlert.SetActive(false);
             popAlert.SetActive(true);
             ClosePopButton.SetActive(true);
@@ -124,7 +121,7 @@ public sealed partial class SimpleMode
         PointUpdate();
         SoundManager.Instance.PlaySE("se_impact");
         textAlert.enabled = true;
-        textAlert.text = English ? "Spot located!" : "スポットを発見しました！";
+        textAlert.text = Localiser.Text("textAlert.spotLocated");
         objFindAlert.SetActive(true);
         popAlert.SetActive(true);
         ClosePopButton.SetActive(false);

@@ -12,20 +12,19 @@ public sealed partial class SimpleMode
     /// <summary>Shows every spot's stamp, character picture and label for its stamped state.</summary>
     public void StampImageUpdate()
     {
-        bool english = English;
         for (int i = 0; i < SpotTable.Count; i++)
         {
             var charaImage = i < srcStampCharaObj.Count ? srcStampCharaObj[i].GetComponent<Image>() : null;
             var label = i < textStamps.Count ? textStamps[i] : null;
             if (Prefs.HasKey(StoredKeys.Spot(i)))
             {
-                if (i < Stamps.Count) Stamps[i].sprite = english ? At(srcStampOn_ENG, i) : At(srcStampOn, i);
-                if (charaImage != null) charaImage.sprite = english ? At(srcStampCharaOn_ENG, i) : At(srcStampCharaOn, i);
+                if (i < Stamps.Count) Stamps[i].sprite = At(Localiser.Pick(srcStampOn, srcStampOn_ENG), i);
+                if (charaImage != null) charaImage.sprite = At(Localiser.Pick(srcStampCharaOn, srcStampCharaOn_ENG), i);
                 if (label != null)
                 {
                     label.text = At(spotCharaName, i) ?? "";
                     label.color = Color.black;
-                    label.fontSize = 100;
+                    Localiser.Caption(label, "textStamps.stamped");
                 }
             }
             else
@@ -36,7 +35,7 @@ public sealed partial class SimpleMode
                 {
                     label.text = At(spotTextName, i) ?? "";
                     label.color = UnstampedLabel;
-                    if (english) label.fontSize = 75;
+                    Localiser.Caption(label, "textStamps.unstamped");
                 }
             }
         }
@@ -55,7 +54,7 @@ public sealed partial class SimpleMode
         if (Prefs.GetInt(StoredKeys.Point) > 15)
         {
             objPointSet[0].SetActive(false);
-            objPointSet[English ? 2 : 1].SetActive(true);
+            objPointSet[Localiser.Pick(1, 2)].SetActive(true);
         }
         else
         {

@@ -93,7 +93,7 @@ public sealed partial class SimpleMode : Behaviour
         set => Engine.Current.RunState<RallyRun>().StoryID = value;
     }
 
-    private static bool English => Engine.Current.Prefs.HasKey(StoredKeys.English);
+    private static bool English => Localiser.English;
 
     protected override void Start()
     {
@@ -137,32 +137,25 @@ public sealed partial class SimpleMode : Behaviour
         if (maxDistance.Count == 0) maxDistance = content.Spots.Select(s => s.maxDistanceKm).ToList();
         englishSpotNames = content.Spots.Select(s => s.In(true).name).ToList();
 
-        SetCaption(txtTitle, english, "Provisional Hero \nLicense Holder", 100, "仮免許証ホルダー", 150);
-        if (txtTitle != null) txtTitle.lineSpacing = english ? 0.7f : 1f;
-        SetCaption(txtOstrand, english, content.RallyIn(true).ostrand, 110, content.RallyIn(false).ostrand, 130);
-        foreach (var t in new[] { txtPresent1, txtPresent2 }) SetCaption(t, english, "pt Obtained", 80, "pt 獲得", 110);
+        Localiser.CaptionScene();
+        Localiser.Caption(txtTitle, nameof(txtTitle));
+        Localiser.Caption(txtOstrand, nameof(txtOstrand));
+        Localiser.Caption(txtPresent1, "txtPresent");
+        Localiser.Caption(txtPresent2, "txtPresent");
         for (int i = 0; i < textAreaMap.Count; i++)
         {
             textAreaMap[i].text = At(spotTextName, i) ?? "";
-            textAreaMap[i].fontSize = english ? 18 : 25;
-            textAreaMap[i].lineSpacing = english ? 0.5f : 0.6f;
+            Localiser.Caption(textAreaMap[i], nameof(textAreaMap));
         }
         LoadExchangeTables(english);
-        if (txtMapOpen != null) txtMapOpen.text = english ? "*Maps app will activate." : "※Mapアプリが起動します。";
+        Localiser.Caption(txtMapOpen, nameof(txtMapOpen));
         if (txtCountCard != null)
         {
-            txtCountCard.text = (english ? "Reward points" : "ご褒美ポイント") + "\u3000\u3000\u3000" + " pt";
-            txtCountCard.fontSize = english ? 115 : 140;
-            PlacePointNumber(english ? "Reward points" : "ご褒美ポイント");
+            Localiser.Caption(txtCountCard, nameof(txtCountCard));
+            PlacePointNumber(txtCountCard.text.Split('\u3000')[0]);
         }
-        if (txtAttention != null)
-        {
-            txtAttention.text = english
-                ? "It seems like the spot can’t be detected. \nCheck your location again."
-                : "スポットが検知できないようだぜぇ\nもう一度場所を確認してみな";
-            txtAttention.fontSize = english ? 125 : 150;
-        }
-        foreach (var l in LocalizeImage) l.Apply(english);
+        Localiser.Caption(txtAttention, nameof(txtAttention));
+        foreach (var l in LocalizeImage) Localiser.Picture(l);
     }
 
     // The number sits in the gap of ideographic spaces inside the caption, wherever the caption's words end.

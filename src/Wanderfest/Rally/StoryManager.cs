@@ -29,7 +29,6 @@ public sealed class StoryManager : Behaviour
         set => Engine.Current.RunState<TalkRun>().TalkFlg = value;
     }
 
-    private static bool English => Engine.Current.Prefs.HasKey(StoredKeys.English);
 
     protected override void Start()
     {
@@ -71,18 +70,17 @@ public sealed class StoryManager : Behaviour
         if (TalkCount < lines.Count)
         {
             var line = lines[TalkCount];
-            bool english = English;
             foreach (var chara in CharaDatas)
             {
                 if (chara.CharaID == line.TalkID)
                 {
                     chara.CharaImage?.SetActive(true);
-                    Image_Name.sprite = english ? chara.CharaNameImage_ENG : chara.CharaNameImage_JP;
+                    Image_Name.sprite = Localiser.Pick(chara.CharaNameImage_JP, chara.CharaNameImage_ENG);
                 }
                 else chara.CharaImage?.SetActive(false);
             }
-            Text_Talk.text = english ? line.TalkStr_ENG : line.TalkStr_JP;
-            Text_Talk.fontSize = english ? 65 : 85;
+            Text_Talk.text = Localiser.Pick(line.TalkStr_JP, line.TalkStr_ENG);
+            Localiser.Caption(Text_Talk, nameof(Text_Talk));
         }
         yield return new WaitForSeconds(0.1f);
         TalkCount += 1;
@@ -109,7 +107,7 @@ public sealed class StoryManager : Behaviour
             case "Stamp":
                 int id = SimpleMode.StoryID;
                 if (Image_Card != null && id >= 0 && id < CharaDatas.Count)
-                    Image_Card.sprite = English ? CharaDatas[id].CharaCardImage_ENG : CharaDatas[id].CharaCardImage_JP;
+                    Image_Card.sprite = Localiser.Pick(CharaDatas[id].CharaCardImage_JP, CharaDatas[id].CharaCardImage_ENG);
                 GetCard_UI?.SetActive(true);
                 TalkFlg = false;
                 CharaPrefsSet(id);

@@ -55,7 +55,7 @@ public sealed partial class ModeSelect
 
     public void OpenInfomationQnA(int num)
     {
-        bool english = Prefs.HasKey(StoredKeys.English);
+        bool english = Localiser.English;
         switch (num)
         {
             case 1: SFSafariViewOpen.URLOpen(1); break;

@@ -1,4 +1,3 @@
-using Wanderfest.Content;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.UI;
@@ -109,36 +108,19 @@ public sealed partial class ModeSelect : Behaviour
 
     private void ApplyTexts()
     {
-        bool english = Prefs.HasKey(StoredKeys.English);
-        Log.Info(english ? "英語化" : "日本語化");
-        var title = EventContent.Current.TitleIn(english);
-        Panels.Caption(txtCopylight, english, title.copyright, 0, title.copyright, 0);
-        Panels.Caption(txtBtnArkitSub, english,
-            "The Quirk Effect Camera can only be used on devices with operating systems later than iOS13 and devices later than the iPhoneXS.", 0,
-            "「“個性”エフェクトカメラ」は、iOS13以降かつiPhoneXS以降の端末でのみ利用可能です。", 0);
-        Panels.Caption(txtCacheInfo, english,
-            "This will delete all cached data. \n*Details of stamps that have already been acquired will not be deleted. \nAfter clearing the cache, data will be downloaded again. \nClear all cached data? ", 0,
-            "ダウンロード済みのデータを一度削除します。\n※取得済みのスタンプ情報は削除されません。\nキャッシュクリアが完了すると、再度データのダウンロードが始まります。\nキャッシュデータを削除しますか？", 0);
-        Panels.Caption(txtTipsTitle, english, title.greeting, 90, title.greeting, 100);
-        Panels.Caption(txtTipsTitleSub, english, "Thank you very much\nfor downloading this app.", 70, "この度は、ダウンロードいただき、\nありがとうございます。", 80);
-        Panels.Caption(txtTipsMid, english, "[How to participate in the stamp rally]\n", 75, "【スタンプラリー参加方法】\n", 95);
-        Panels.Caption(txtTipsNum1, english, "1.", 50, "(1)", 60);
-        Panels.Caption(txtTipsNum2, english, "2.", 50, "(2)", 60);
-        Panels.Caption(txtTipsNum3, english, "3.", 50, "(3)", 60);
-        Panels.Caption(txtTips1, english,
-            "Go to the “spots” shown on this app. \nLaunch this app within a 30-meter radius \nof each spot and tap the “SEARCH” button.", 50,
-            "このアプリに表示されている「スポット」へ行き、\n各スポット半径約30メートル以内で専用アプリ\nを起動し「SEARCH」ボタンをタップ", 60);
-        Panels.Caption(txtTips2, english,
-            "Characters will appear on your device* at each spot. The spots also offers different digital stamps, images, and numbers of points that can be earned.\n*Characters will only appear on devices compatible with the AR future..", 50,
-            "スマートフォン端末等の画面上にキャラクターが\n登場し、デジタルスタンプや画像等が収集できる\nとともに、スポット毎に決められたポイントの\n獲得が可能", 60);
-        Panels.Caption(txtTips3, english, title.tipsVenue, 50, title.tipsVenue, 60);
-        foreach (var t in new[] { txtTips1, txtTips2, txtTips3 })
-            if (t != null) t.lineSpacing = english ? 0.6f : 0.76f;
-        Panels.Caption(txtSetting, english, "Settings/Inquiries", 125, "設定・お問い合わせ", 150);
-        Panels.Caption(txtLangage, english, "Language", 125, "言語設定", 150);
-        Panels.Caption(txtEffect, english, "Quirk Effect Camera", 125, "“個性”エフェクトカメラ", 150);
-        Panels.Caption(txtTipsEffect, english, "Please choose which Quirk to use.", 90, "発動する“個性”を選択してください", 100);
-        foreach (var l in LocalizeImage) l.Apply(english);
+        Log.Info(Localiser.English ? "英語化" : "日本語化");
+        Localiser.CaptionScene();
+        foreach (var (label, key) in new[]
+                 {
+                     (txtCopylight, nameof(txtCopylight)), (txtBtnArkitSub, nameof(txtBtnArkitSub)), (txtCacheInfo, nameof(txtCacheInfo)),
+                     (txtTipsTitle, nameof(txtTipsTitle)), (txtTipsTitleSub, nameof(txtTipsTitleSub)), (txtTipsMid, nameof(txtTipsMid)),
+                     (txtTipsNum1, nameof(txtTipsNum1)), (txtTipsNum2, nameof(txtTipsNum2)), (txtTipsNum3, nameof(txtTipsNum3)),
+                     (txtTips1, nameof(txtTips1)), (txtTips2, nameof(txtTips2)), (txtTips3, nameof(txtTips3)),
+                     (txtSetting, nameof(txtSetting)), (txtLangage, nameof(txtLangage)), (txtEffect, nameof(txtEffect)),
+                     (txtTipsEffect, nameof(txtTipsEffect)),
+                 })
+            Localiser.Caption(label, key);
+        foreach (var l in LocalizeImage) Localiser.Picture(l);
         Log.Info("言語設定\u3000終了");
     }
 

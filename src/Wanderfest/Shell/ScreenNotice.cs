@@ -7,7 +7,11 @@ public sealed class ScreenNotice : Behaviour
 {
     private bool leaving;
 
-    protected override void Start() => ScreenFadeManager.Instance.FadeIn(0.5f, Color.black, null);
+    protected override void Start()
+    {
+        Localiser.CaptionScene();
+        ScreenFadeManager.Instance.FadeIn(0.5f, Color.black, null);
+    }
 
     public void BackToTitle()
     {

@@ -16,6 +16,4 @@ public sealed class localize
     public Image Target { get; }
     public Sprite? localize_jp { get; }
     public Sprite? localize_eng { get; }
-
-    public void Apply(bool english) => Target.sprite = english ? localize_eng : localize_jp;
 }

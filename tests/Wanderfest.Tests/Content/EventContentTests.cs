@@ -40,6 +40,9 @@ public sealed class EventContentTests : IDisposable
     [InlineData("rally.json", "prize.\",\n      \"*This button is for the Information Center staff to tap.\"\n    ]", "prize.\"\n    ]",
         "rally.json: en.staffCaution: needs 2 entries, found 1")]
     [InlineData("characters.json", "\"index\": 4,", "\"index\": 4.5,", "characters.json: characters[4].index: expected a whole number, found 4.5")]
+    [InlineData("captions.json", "\"en\": \"Prize Exchange\",", "", "captions.json: txtExchangePage: ja needs its pair en")]
+    [InlineData("captions.json", "\"enSize\": 150\n  },\n  \"txtGoods1Title\"", "\"enSize\": \"150\"\n  },\n  \"txtGoods1Title\"",
+        "captions.json: txtExchangePage.enSize: expected a whole number, found a text")]
     public void A_damaged_entry_is_named_by_file_and_entry(string file, string find, string replace, string problem)
     {
         string path = Path.Combine(folder, file);
