@@ -1,3 +1,4 @@
+using Wanderfest.Config;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
@@ -8,7 +9,7 @@ namespace Wanderfest.App;
 public static class WanderfestApp
 {
     /// <summary>The scene the app opens on.</summary>
-    public const string FirstScene = "ModeSelect";
+    public const string FirstScene = SceneNames.ModeSelect;
 
     public static Engine Create(string dataFolder, string assetsFolder, DeviceSet devices, Log? log = null, string? contentFolder = null)
     {

@@ -2,13 +2,6 @@ using Wanderfest.Platform;
 
 namespace Wanderfest.Ar;
 
-/// <summary>The abilities the AR effect camera can show.</summary>
-public enum QuirkType
-{
-    ZEPH = 0,
-    CORVAX = 1,
-}
-
 /// <summary>The AR screen's ability choice, made on the title menu and read when the AR screen starts.</summary>
 public static class QuirkManager
 {

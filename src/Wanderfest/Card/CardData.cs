@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Wanderfest.Card;
 
@@ -42,11 +41,4 @@ public sealed class CardData
         }
         catch (JsonException) { return null; }
     }
-}
-
-/// <summary>How a reference to a picture is written in a stored record; 0 means no picture.</summary>
-public sealed class PictureReference
-{
-    [JsonPropertyName("instanceID")]
-    public int instanceID { get; set; }
 }

@@ -4,9 +4,6 @@ using Wanderfest.Platform.Packages;
 
 namespace Wanderfest.Packages;
 
-/// <summary>Receives an asset loaded by <see cref="AssetBundleManager.GetAssetAsync"/>.</summary>
-public delegate void OnAsyncLoadAssetComplete(object? asset, bool isSuccess);
-
 /// <summary>
 /// The registry of loaded content packages ("bundles") by name, and where they are downloaded from.
 /// Its state lives for one run of the app; frame tasks run on a persistent host object.
@@ -165,9 +162,4 @@ public static class AssetBundleManager
         public PackageTaskHost? instance;
         public uint ver = 1;
     }
-}
-
-/// <summary>Runs the registry's frame tasks; lives on the persistent "AssetBundleManager" object.</summary>
-public sealed class PackageTaskHost : Behaviour
-{
 }

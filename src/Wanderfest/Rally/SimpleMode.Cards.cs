@@ -1,4 +1,5 @@
 using Wanderfest.Card;
+using Wanderfest.Config;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
 using Wanderfest.Shell;
@@ -101,7 +102,7 @@ public sealed partial class SimpleMode
         ScreenFadeManager.Instance.FadeOut(1f, Color.black, () =>
         {
             Prefs.SetInt(StoredKeys.ModeChange, 1);
-            SceneManager.LoadSceneAsync("ModeSelect");
+            SceneManager.LoadSceneAsync(SceneNames.ModeSelect);
         });
     }
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Wanderfest.App;
+using Wanderfest.Config;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
 using Wanderfest.Shell;
@@ -78,5 +78,5 @@ public sealed partial class SimpleMode
     }
 
     /// <summary>Opens the photo-frame screen at once, without a fade.</summary>
-    public void LoadScene() => SceneManager.LoadSceneAsync("PhotoFrame");
+    public void LoadScene() => SceneManager.LoadSceneAsync(SceneNames.PhotoFrame);
 }

@@ -1,3 +1,4 @@
+using Wanderfest.Config;
 using Wanderfest.Content;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
@@ -98,7 +99,7 @@ public sealed partial class SimpleMode : Behaviour
     protected override void Start()
     {
         ScreenFadeManager.Instance.FadeIn(1f, Color.black, null);
-        Engine.Devices.Analytics.CustomEvent("OpenScene", new Dictionary<string, object> { ["Stamp"] = "Open" });
+        Engine.Devices.Analytics.CustomEvent("OpenScene", new Dictionary<string, object> { [SceneNames.Stamp] = "Open" });
         StartCoroutine(LocationPermissionCheck());
         LoadLanguageTables();
         if (Prefs.HasKey(StoredKeys.CreateCard) && txtUser != null) txtUser.text = Prefs.GetString(StoredKeys.UserName);

@@ -1,4 +1,5 @@
 using System.Collections;
+using Wanderfest.Config;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
 using Wanderfest.Shell;
@@ -99,12 +100,12 @@ public sealed class StoryManager : Behaviour
         }
         switch (SceneManager.GetActiveScene().name)
         {
-            case "CreateCard":
+            case SceneNames.CreateCard:
                 TalkFlg = false;
                 Prefs.SetInt(StoredKeys.ModeChange, 1);
-                SceneManager.LoadSceneAsync("ModeSelect");
+                SceneManager.LoadSceneAsync(SceneNames.ModeSelect);
                 break;
-            case "Stamp":
+            case SceneNames.Stamp:
                 int id = SimpleMode.StoryID;
                 if (Image_Card != null && id >= 0 && id < CharaDatas.Count)
                     Image_Card.sprite = Localiser.Pick(CharaDatas[id].CharaCardImage_JP, CharaDatas[id].CharaCardImage_ENG);

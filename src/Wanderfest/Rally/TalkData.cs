@@ -7,9 +7,3 @@ public sealed class TalkData
     public string TalkStr_JP { get; set; } = "";
     public string TalkStr_ENG { get; set; } = "";
 }
-
-/// <summary>One talk: its lines in order.</summary>
-public sealed class TalkDataList
-{
-    public List<TalkData> TalkDatas { get; set; } = new();
-}

@@ -1,6 +1,6 @@
 using System.Collections;
-using Wanderfest.App;
 using Wanderfest.Ar;
+using Wanderfest.Config;
 using Wanderfest.Packages;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
@@ -22,7 +22,7 @@ public sealed partial class ModeSelect
                 SFSafariViewOpen.URLOpen(0);
                 break;
             case 4:
-                ScreenFadeManager.Instance.FadeOut(1f, Color.black, () => SceneManager.LoadSceneAsync("PhotoFrame"));
+                ScreenFadeManager.Instance.FadeOut(1f, Color.black, () => SceneManager.LoadSceneAsync(SceneNames.PhotoFrame));
                 break;
         }
     }
@@ -90,7 +90,7 @@ public sealed partial class ModeSelect
     private IEnumerator LanguageSetting()
     {
         yield return new WaitForSeconds(1.5f);
-        SceneManager.LoadSceneAsync("ModeSelect");
+        SceneManager.LoadSceneAsync(SceneNames.ModeSelect);
     }
 
     public void OpenAssetDelete() => cvsCache.SetActive(true);

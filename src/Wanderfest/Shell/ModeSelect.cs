@@ -1,3 +1,4 @@
+using Wanderfest.Config;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.UI;
@@ -12,7 +13,7 @@ public sealed partial class ModeSelect : Behaviour
 {
     // Scene settings.
     public bool open { get; set; }
-    public string[] sceneName { get; set; } = { "QuirkAR", "Stamp", "CreateCard", "PhotoFrame" };
+    public string[] sceneName { get; set; } = { SceneNames.QuirkAR, SceneNames.Stamp, SceneNames.CreateCard, SceneNames.PhotoFrame };
 
     // Panels.
     public GameObject cvsLogo { get; set; } = null!;
@@ -69,7 +70,7 @@ public sealed partial class ModeSelect : Behaviour
         if (screen.sleepTimeout != ScreenService.NeverSleep) screen.sleepTimeout = ScreenService.NeverSleep;
         ScreenFadeManager.Instance.FadeIn(0.1f, Color.black, null);
         Engine.Devices.Analytics.GameStart();
-        Engine.Devices.Analytics.CustomEvent("OpenScene", new Dictionary<string, object> { ["ModeSelect"] = "Open" });
+        Engine.Devices.Analytics.CustomEvent("OpenScene", new Dictionary<string, object> { [SceneNames.ModeSelect] = "Open" });
         screen.targetFrameRate = 60;
 
         if (open)

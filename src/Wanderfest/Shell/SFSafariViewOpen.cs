@@ -1,4 +1,4 @@
-using Wanderfest.App;
+using Wanderfest.Config;
 using Wanderfest.Platform;
 
 namespace Wanderfest.Shell;

@@ -3,9 +3,6 @@ using Wanderfest.Platform;
 
 namespace Wanderfest.Shell;
 
-/// <summary>The completion callback of a fade.</summary>
-public delegate void OnComplete();
-
 /// <summary>
 /// Covers the screen with one colour whose opacity it animates: fade-out before a scene change,
 /// fade-in when a scene starts. One overlay per scene, made at its first use.

@@ -1,3 +1,4 @@
+using Wanderfest.Config;
 using Wanderfest.Platform;
 
 namespace Wanderfest.Shell;
@@ -21,7 +22,7 @@ public sealed class ScreenNotice : Behaviour
         ScreenFadeManager.Instance.FadeOut(0.5f, Color.black, () =>
         {
             Prefs.SetInt(StoredKeys.ModeChange, 1);
-            SceneManager.LoadSceneAsync("ModeSelect");
+            SceneManager.LoadSceneAsync(SceneNames.ModeSelect);
         });
     }
 }

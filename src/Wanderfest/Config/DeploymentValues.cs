@@ -1,4 +1,4 @@
-namespace Wanderfest.App;
+namespace Wanderfest.Config;
 
 /// <summary>Addresses that belong to the deployment rather than to the code.</summary>
 public static class DeploymentValues

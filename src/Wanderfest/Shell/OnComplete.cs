@@ -1,0 +1,4 @@
+namespace Wanderfest.Shell;
+
+/// <summary>The completion callback of a fade.</summary>
+public delegate void OnComplete();
