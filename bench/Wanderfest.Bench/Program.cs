@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Wanderfest.App;
+using Wanderfest.Config;
 using Wanderfest.Desktop;
 
 namespace Wanderfest.Bench;
@@ -15,7 +16,7 @@ public static class Program
     {
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         FrameCost(frames, null);
-        FrameCost(frames, SceneCatalog.Stamp);
+        FrameCost(frames, SceneNames.Stamp);
         ColdStart();
         return 0;
     }
