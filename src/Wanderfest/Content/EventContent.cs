@@ -151,14 +151,19 @@ public sealed record EventContent
         return result.Select((c, i) => c ?? new CharacterEntry { index = i, id = i, ja = new NameText(), en = new NameText() }).ToArray();
     }
 
-    private static CharacterEntry ReadCharacter(ContentNode n, int index) => new()
+    private static CharacterEntry ReadCharacter(ContentNode n, int index)
     {
-        index = index,
-        id = index == MentorId ? n.Int("id") : index,
-        personality = n.Text("personality"),
-        ja = n.Object("ja") is { } ja ? new NameText { name = ja.Text("name") } : null,
-        en = n.Object("en") is { } en ? new NameText { name = en.Text("name") } : null,
-    };
+        var character = new CharacterEntry
+        {
+            index = index,
+            id = index == MentorId ? n.Int("id") : index,
+            personality = n.Text("personality"),
+            ja = n.Object("ja") is { } ja ? new NameText { name = ja.Text("name") } : null,
+            en = n.Object("en") is { } en ? new NameText { name = en.Text("name") } : null,
+        };
+        if (character.id != index) n.Problem($"id must be {MentorId} (the talks' speaker number of the mentor), found {character.id}");
+        return character;
+    }
 
     private static TalkEntry[] LoadTalks(ContentNode? file, List<string> problems)
     {
