@@ -14,9 +14,15 @@ public static class Program
 {
     public static int Main(string[] args)
     {
-        int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
+        int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 600;
+        if (args.Contains("--tree"))
+        {
+            TreeWalkCost.Run(frames);
+            return 0;
+        }
         FrameCost(frames, null);
         FrameCost(frames, SceneNames.Stamp);
+        TreeWalkCost.Run(frames);
         ColdStart();
         return 0;
     }
