@@ -22,7 +22,7 @@ internal static class TreeWalkCost
             session.Engine.Scenes.LoadSceneAsync(SceneNames.Stamp);
             for (int i = 0; i < 120; i++) session.Tick(1 / 60f, render: true); // the load, the fade-in, caches warm
             string scene = session.Engine.Scenes.Active.name;
-            int objects = session.Engine.Scenes.AllObjects().Count();
+            int objects = session.Engine.Scenes.AllObjects().Count;
 
             var update = Measure(session, frames, render: false, out long updateBytes);
             var drawn = Measure(session, frames, render: true, out long drawnBytes);

@@ -25,12 +25,8 @@ public sealed class AnimationSystem
 
     internal void Advance(Engine engine, float deltaTime)
     {
-        foreach (var o in engine.Scenes.AllObjects())
-        {
-            if (!o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is Animator a && a.enabled) a.Advance(deltaTime);
-        }
+        foreach (var b in engine.Scenes.Order.BehaviourArray)
+            if (b is Animator a && a.isActiveAndEnabled) a.Advance(deltaTime);
         foreach (var t in tweens.ToArray())
         {
             if (!t.IsPlaying || t.Target.gameObject.IsDestroyed) { t.IsPlaying = false; continue; }

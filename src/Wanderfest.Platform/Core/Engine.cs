@@ -107,7 +107,8 @@ public sealed class Engine : IDisposable
         Input.Dispatch();
         Scenes.ProcessPendingLoad();
         // 3. behaviours
-        var behaviours = ActiveBehaviours();
+        // One list for both passes: a behaviour added during them waits for the next frame.
+        var behaviours = Scenes.Order.BehaviourArray;
         foreach (var b in behaviours)
             if (b.isActiveAndEnabled && !b.started) b.CallStart();
         foreach (var b in behaviours)
@@ -134,18 +135,6 @@ public sealed class Engine : IDisposable
         MakeCurrent();
         Renderer.RenderFrame();
         return Renderer.Frame!;
-    }
-
-    private List<Behaviour> ActiveBehaviours()
-    {
-        var list = new List<Behaviour>();
-        foreach (var o in Scenes.AllObjects())
-        {
-            if (!o.activeInHierarchy) continue;
-            foreach (var c in o.Components)
-                if (c is Behaviour b && b.enabled) list.Add(b);
-        }
-        return list;
     }
 
     /// <summary>Going to the background: the store is flushed, as the phone would.</summary>

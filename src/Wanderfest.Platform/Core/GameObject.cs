@@ -29,6 +29,9 @@ public sealed class GameObject
     public Scene Scene { get; internal set; } = null!;
     public bool IsDestroyed { get; internal set; }
 
+    /// <summary>Where the object stood in the last <see cref="SceneOrder"/> walk.</summary>
+    internal int OrderIndex { get; set; } = -1;
+
     /// <summary>Tag for objects kept across scene loads.</summary>
     public bool DontDestroyOnLoad { get; internal set; }
 

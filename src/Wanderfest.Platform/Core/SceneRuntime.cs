@@ -17,10 +17,14 @@ public sealed class SceneRuntime
         this.engine = engine;
         Persistent = new Scene("DontDestroyOnLoad") { IsLive = true };
         Active = new Scene("") { IsLive = true };
+        Order = new SceneOrder(this);
     }
 
     public Scene Active { get; private set; }
     public Scene Persistent { get; }
+
+    /// <summary>The drawing order of all live objects, shared by updates, drawing, hit tests and lookups.</summary>
+    public SceneOrder Order { get; }
     public IEnumerable<string> RegisteredScenes => builders.Keys;
 
     /// <summary>Fired after a new scene has been built and activated.</summary>
@@ -120,12 +124,8 @@ public sealed class SceneRuntime
         destroyQueue.Clear();
     }
 
-    /// <summary>All live objects, persistent ones first, in update and draw order.</summary>
-    public IEnumerable<GameObject> AllObjects()
-    {
-        foreach (var o in Persistent.AllObjects()) yield return o;
-        foreach (var o in Active.AllObjects()) yield return o;
-    }
+    /// <summary>All live objects, active or not, in drawing order (see <see cref="SceneOrder"/>): the last match is the topmost.</summary>
+    public IReadOnlyList<GameObject> AllObjects() => Order.Objects;
 
     internal void UnloadAll()
     {

@@ -171,17 +171,23 @@ public sealed class TouchInput
         return null;
     }
 
-    /// <summary>The topmost touchable object under a point in reference units, or null.</summary>
+    /// <summary>
+    /// The topmost touchable object under a point in reference units, or null: the last one the renderer
+    /// draws there, since both walk the same <see cref="SceneOrder"/> (what is drawn on top takes the touch).
+    /// </summary>
     public GameObject? HitTest(Vector2 point)
     {
+        var order = engine.Scenes.Order;
+        var objects = order.ObjectArray;
+        var ends = order.SubtreeEnds;
         GameObject? best = null;
-        foreach (var root in engine.Scenes.Persistent.Roots.ToArray()) Visit(root, SKMatrix.Identity, point, ref best);
-        foreach (var root in engine.Scenes.Active.Roots.ToArray()) Visit(root, SKMatrix.Identity, point, ref best);
+        for (int i = 0; i < objects.Length; i = ends[i]) Visit(objects, ends, i, SKMatrix.Identity, point, ref best);
         return best;
     }
 
-    private static void Visit(GameObject o, SKMatrix parent, Vector2 point, ref GameObject? best)
+    private static void Visit(GameObject[] objects, int[] ends, int index, SKMatrix parent, Vector2 point, ref GameObject? best)
     {
+        var o = objects[index];
         if (!o.activeSelf || o.IsDestroyed) return;
         var group = o.GetComponent<CanvasGroup>();
         if (group != null && !group.blocksRaycasts) return;
@@ -190,7 +196,7 @@ public sealed class TouchInput
         if (o.GetComponent<RectMask>() != null && !inside) return;
         var g = o.GetComponent<Graphic>();
         if (g != null && g.enabled && g.raycastTarget && inside) best = o;
-        foreach (var child in o.Children) Visit(child, m, point, ref best);
+        for (int child = index + 1; child < ends[index]; child = ends[child]) Visit(objects, ends, child, m, point, ref best);
     }
 
     private static bool Inside(Rect r, SKPoint p) => p.X >= r.x && p.X <= r.xMax && p.Y >= r.y && p.Y <= r.yMax;

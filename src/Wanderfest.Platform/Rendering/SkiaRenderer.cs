@@ -63,18 +63,14 @@ public sealed class SkiaRenderer : IDisposable
         c.Clear(SKColors.Black);
         float ppu = PixelsPerUnit;
         var root = SKMatrix.CreateScale(ppu, ppu);
-        var context = new DrawContext(engine, c);
-        foreach (var o in engine.Scenes.Active.Roots.ToArray()) Visit(o, root, 1f, context);
-        foreach (var o in engine.Scenes.Persistent.Roots.ToArray()) Visit(o, root, 1f, context);
+        var order = engine.Scenes.Order;
+        var walk = new Walk(order.ObjectArray, order.SubtreeEnds, new DrawContext(engine, c));
+        for (int i = 0; i < walk.Objects.Length; i = walk.Ends[i]) Visit(walk, i, root, 1f);
 
         c.ResetMatrix();
         var gui = new GuiContext(c);
-        foreach (var o in engine.Scenes.AllObjects().ToArray())
-        {
-            if (!o.activeInHierarchy) continue;
-            foreach (var comp in o.Components)
-                if (comp is Behaviour b && b.isActiveAndEnabled) GuardGui(b, gui);
-        }
+        foreach (var b in order.BehaviourArray)
+            if (b.isActiveAndEnabled) GuardGui(b, gui);
         engine.Devices.Overlays.Draw(c, engine.Text, screen.width, screen.height);
         c.Flush();
     }
@@ -82,9 +78,12 @@ public sealed class SkiaRenderer : IDisposable
     /// <summary>Draws one object tree with the given matrix (a camera's off-screen render).</summary>
     internal static void DrawTree(Engine engine, SKCanvas canvas, GameObject tree, SKMatrix matrix)
     {
-        var context = new DrawContext(engine, canvas);
+        var order = engine.Scenes.Order;
+        int index = order.IndexOf(tree);
+        if (index < 0) return;
+        var walk = new Walk(order.ObjectArray, order.SubtreeEnds, new DrawContext(engine, canvas));
         // The tree may be hidden on screen and still be rendered by its camera.
-        Visit(tree, matrix, 1f, context, ignoreInactiveRoot: true);
+        Visit(walk, index, matrix, 1f, ignoreInactiveRoot: true);
     }
 
     private void GuardGui(Behaviour b, GuiContext gui)
@@ -93,8 +92,13 @@ public sealed class SkiaRenderer : IDisposable
         catch (Exception e) { engine.Log.Error($"{b.GetType().Name}.OnGUI failed: {e.Message}"); }
     }
 
-    private static void Visit(GameObject o, SKMatrix parent, float opacity, DrawContext context, bool ignoreInactiveRoot = false)
+    /// <summary>The drawing order being walked (see <see cref="SceneOrder"/>) and where it draws.</summary>
+    private readonly record struct Walk(GameObject[] Objects, int[] Ends, DrawContext Context);
+
+    private static void Visit(in Walk walk, int index, SKMatrix parent, float opacity, bool ignoreInactiveRoot = false)
     {
+        var o = walk.Objects[index];
+        var context = walk.Context;
         if ((!o.activeSelf && !ignoreInactiveRoot) || o.IsDestroyed) return;
         var rt = o.rectTransform;
         float own = rt.animOpacity;
@@ -125,7 +129,8 @@ public sealed class SkiaRenderer : IDisposable
             catch (Exception e) { context.Engine.Log.Error($"drawing \"{o.name}\" failed: {e.Message}"); }
         }
         if (!clipped) c.Restore();
-        foreach (var child in o.Children) Visit(child, m, alpha, context);
+        var ends = walk.Ends;
+        for (int child = index + 1; child < ends[index]; child = ends[child]) Visit(walk, child, m, alpha);
         if (clipped) c.Restore();
         if (layered) c.Restore();
     }

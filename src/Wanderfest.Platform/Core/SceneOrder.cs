@@ -1,0 +1,93 @@
+namespace Wanderfest.Platform;
+
+/// <summary>
+/// The one order of the object tree, which is the drawing order: the active scene's roots, then the
+/// roots kept across loads (drawn over every scene), each followed by its children in order, depth first.
+/// Behaviours update in this order, the renderer draws in it, the hit test takes the last touchable
+/// object in it (the topmost, so it is the drawing order reversed) and the console's "topmost" is the last match in it.
+/// </summary>
+public sealed class SceneOrder
+{
+    private readonly SceneRuntime scenes;
+    private GameObject[] objects = Array.Empty<GameObject>();
+    private int[] ends = Array.Empty<int>();
+    private Behaviour[] behaviours = Array.Empty<Behaviour>();
+
+    internal SceneOrder(SceneRuntime scenes) { this.scenes = scenes; }
+
+    /// <summary>Every live object, active or not, in drawing order.</summary>
+    public IReadOnlyList<GameObject> Objects => ObjectArray;
+
+    /// <summary>The enabled behaviours of active objects, in drawing order.</summary>
+    public IReadOnlyList<Behaviour> Behaviours => BehaviourArray;
+
+    /// <summary>How many times the order has been walked anew (for tests of the cache).</summary>
+    internal int Rebuilds { get; private set; }
+
+    internal GameObject[] ObjectArray
+    {
+        get
+        {
+            Rebuild();
+            return objects;
+        }
+    }
+
+    internal Behaviour[] BehaviourArray
+    {
+        get
+        {
+            Rebuild();
+            return behaviours;
+        }
+    }
+
+    /// <summary>
+    /// Index one past the subtree of the object at <paramref name="index"/> in <see cref="ObjectArray"/>:
+    /// its first child is at index + 1, the next sibling of a child at that child's end.
+    /// </summary>
+    internal int[] SubtreeEnds
+    {
+        get
+        {
+            Rebuild();
+            return ends;
+        }
+    }
+
+    /// <summary>Where an object stands in <see cref="ObjectArray"/>, or -1 for one that is not in the tree.</summary>
+    internal int IndexOf(GameObject obj)
+    {
+        var all = ObjectArray;
+        int i = obj.OrderIndex;
+        return i >= 0 && i < all.Length && all[i] == obj ? i : -1;
+    }
+
+    private void Rebuild()
+    {
+        Rebuilds++;
+        var all = new List<GameObject>(objects.Length);
+        var subtreeEnds = new List<int>(objects.Length);
+        var active = new List<Behaviour>(behaviours.Length);
+        foreach (var root in scenes.Active.Roots) Collect(root, true, all, subtreeEnds, active);
+        foreach (var root in scenes.Persistent.Roots) Collect(root, true, all, subtreeEnds, active);
+        // New arrays, never refilled ones: a caller may still be walking the previous order.
+        objects = all.ToArray();
+        ends = subtreeEnds.ToArray();
+        behaviours = active.ToArray();
+    }
+
+    private static void Collect(GameObject o, bool parentActive, List<GameObject> all, List<int> ends, List<Behaviour> active)
+    {
+        int index = all.Count;
+        o.OrderIndex = index;
+        all.Add(o);
+        ends.Add(0);
+        bool isActive = parentActive && o.activeSelf && !o.IsDestroyed;
+        if (isActive)
+            foreach (var c in o.Components)
+                if (c is Behaviour b && b.enabled) active.Add(b);
+        foreach (var child in o.Children) Collect(child, isActive, all, ends, active);
+        ends[index] = all.Count;
+    }
+}
