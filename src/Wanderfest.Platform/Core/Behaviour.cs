@@ -24,6 +24,7 @@ public abstract class Behaviour : Component
         {
             if (enabledSelf == value) return;
             enabledSelf = value;
+            gameObject.TreeChanged();
             if (gameObject.activeInHierarchy && awoken)
             {
                 if (value) CallEnable();

@@ -7,17 +7,20 @@ public sealed class GameObject
 {
     private readonly List<GameObject> children = new();
     private readonly List<Component> components = new();
+    private readonly SceneRuntime runtime;
     private bool isActiveSelf = true;
 
     public GameObject(string name, GameObject? parent = null)
     {
         this.name = name;
+        runtime = parent?.runtime ?? Engine.Current.Scenes;
         rectTransform = new RectTransform(this);
         if (parent != null) SetParent(parent);
         else
         {
-            Scene = Engine.Current.Scenes.SceneForNewObjects;
+            Scene = runtime.SceneForNewObjects;
             Scene.AddRoot(this);
+            TreeChanged();
         }
     }
 
@@ -45,10 +48,11 @@ public sealed class GameObject
         if (isActiveSelf == value) return;
         bool wasActive = activeInHierarchy;
         isActiveSelf = value;
+        TreeChanged();
         bool isActive = activeInHierarchy;
         if (wasActive == isActive || !Scene.IsLive) return;
-        if (isActive) Engine.Current.Scenes.Activate(this);
-        else Engine.Current.Scenes.Deactivate(this);
+        if (isActive) runtime.Activate(this);
+        else runtime.Deactivate(this);
     }
 
     public void SetParent(GameObject? newParent)
@@ -64,9 +68,10 @@ public sealed class GameObject
         }
         else
         {
-            Scene = Engine.Current.Scenes.SceneForNewObjects;
+            Scene = runtime.SceneForNewObjects;
             Scene.AddRoot(this);
         }
+        TreeChanged();
     }
 
     public int GetSiblingIndex() => parent?.children.IndexOf(this) ?? Scene.Roots.ToList().IndexOf(this);
@@ -76,6 +81,7 @@ public sealed class GameObject
         if (parent == null) return;
         parent.children.Remove(this);
         parent.children.Add(this);
+        TreeChanged();
     }
 
     public T AddComponent<T>() where T : Component, new() => AddComponent(new T());
@@ -84,6 +90,7 @@ public sealed class GameObject
     {
         component.gameObject = this;
         components.Add(component);
+        TreeChanged();
         component.OnAttached();
         if (component is Behaviour b && Scene.IsLive && activeInHierarchy)
         {
@@ -139,7 +146,7 @@ public sealed class GameObject
     public static void Destroy(GameObject? obj)
     {
         if (obj == null || obj.IsDestroyed) return;
-        Engine.Current.Scenes.QueueDestroy(obj);
+        obj.runtime.QueueDestroy(obj);
     }
 
     internal void DestroyNow()
@@ -153,7 +160,11 @@ public sealed class GameObject
         IsDestroyed = true;
         if (parent != null) parent.children.Remove(this);
         else Scene.RemoveRoot(this);
+        TreeChanged();
     }
+
+    /// <summary>Tells the drawing order that it must be walked again (see <see cref="SceneOrder"/>).</summary>
+    internal void TreeChanged() => runtime.Order.Invalidate();
 
     /// <summary>This object and every descendant, depth first in draw and update order.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()

@@ -5,6 +5,8 @@ namespace Wanderfest.Platform;
 /// roots kept across loads (drawn over every scene), each followed by its children in order, depth first.
 /// Behaviours update in this order, the renderer draws in it, the hit test takes the last touchable
 /// object in it (the topmost, so it is the drawing order reversed) and the console's "topmost" is the last match in it.
+/// The walk is kept until the tree changes: objects made, destroyed, moved, shown or hidden, components
+/// added, behaviours enabled or disabled, a scene loaded.
 /// </summary>
 public sealed class SceneOrder
 {
@@ -12,6 +14,8 @@ public sealed class SceneOrder
     private GameObject[] objects = Array.Empty<GameObject>();
     private int[] ends = Array.Empty<int>();
     private Behaviour[] behaviours = Array.Empty<Behaviour>();
+    private int version;
+    private int builtVersion = -1;
 
     internal SceneOrder(SceneRuntime scenes) { this.scenes = scenes; }
 
@@ -20,6 +24,9 @@ public sealed class SceneOrder
 
     /// <summary>The enabled behaviours of active objects, in drawing order.</summary>
     public IReadOnlyList<Behaviour> Behaviours => BehaviourArray;
+
+    /// <summary>The tree changed: the next reader walks it again.</summary>
+    internal void Invalidate() => version++;
 
     /// <summary>How many times the order has been walked anew (for tests of the cache).</summary>
     internal int Rebuilds { get; private set; }
@@ -65,6 +72,8 @@ public sealed class SceneOrder
 
     private void Rebuild()
     {
+        if (builtVersion == version) return;
+        builtVersion = version;
         Rebuilds++;
         var all = new List<GameObject>(objects.Length);
         var subtreeEnds = new List<int>(objects.Length);

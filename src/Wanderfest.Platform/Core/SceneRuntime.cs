@@ -62,6 +62,7 @@ public sealed class SceneRuntime
             o.DontDestroyOnLoad = true;
         }
         Persistent.AddRoot(root);
+        Order.Invalidate();
     }
 
     internal void ProcessPendingLoad()
@@ -82,6 +83,7 @@ public sealed class SceneRuntime
         var scene = new Scene(sceneName);
         building = scene;
         Active = scene;
+        Order.Invalidate();
         try { builders[sceneName](scene); }
         catch (Exception e) { engine.Log.Error($"building scene '{sceneName}' failed: {e}"); }
         finally { building = null; }

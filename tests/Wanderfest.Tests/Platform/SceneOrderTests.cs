@@ -16,7 +16,13 @@ public sealed class SceneOrderTests
     private sealed class Tracer : Behaviour
     {
         public List<string>? Trace;
-        protected internal override void Update() => Trace?.Add(name);
+        public Action? OnUpdate;
+        protected override void Start() => Trace?.Add(name + " start");
+        protected internal override void Update()
+        {
+            Trace?.Add(name);
+            OnUpdate?.Invoke();
+        }
     }
 
     private static GameObject Box(string name, GameObject? parent, float x, float y, float w, float h, Color color)
@@ -89,6 +95,7 @@ public sealed class SceneOrderTests
             hidden.SetActive(false);
             Trace(new GameObject("a.2", a));
         });
+        engine.Frames(1);
         trace.Clear();
         engine.Frames(1);
         Assert.Equal(new[] { "a", "a.1", "a.2", "b", "b.1", "kept" }, trace);
@@ -118,5 +125,112 @@ public sealed class SceneOrderTests
         }
         Assert.True(runner.ExitCode == 0, errors.ToString());
         Assert.Equal(new[] { "kept" }, taps);
+    }
+
+    [Fact]
+    public void The_lists_are_walked_again_only_after_the_tree_changes_and_a_change_made_in_update_counts_from_the_next_frame()
+    {
+        var trace = new List<string>();
+        Tracer? host = null;
+        using var engine = new TestEngine(_ =>
+        {
+            host = new GameObject("host").AddComponent<Tracer>();
+            host.Trace = trace;
+        });
+        var order = engine.Engine.Scenes.Order;
+        engine.Frames(2);
+        int rebuilds = order.Rebuilds;
+        engine.Frames(30);
+        Assert.Equal(rebuilds, order.Rebuilds); // nothing changed: no walk
+
+        Tracer? late = null;
+        host!.OnUpdate = () =>
+        {
+            host.OnUpdate = null;
+            late = new GameObject("late").AddComponent<Tracer>();
+            late.Trace = trace;
+        };
+        trace.Clear();
+        engine.Frames(1);
+        Assert.Equal(new[] { "host" }, trace); // made during Update: not updated in that frame
+        engine.Frames(1);
+        Assert.Equal(new[] { "host", "late start", "host", "late" }, trace);
+
+        // Disabled in Update: skipped at once; enabled in Update: back from the next frame.
+        host.OnUpdate = () => late!.enabled = false;
+        trace.Clear();
+        engine.Frames(1);
+        Assert.Equal(new[] { "host" }, trace);
+        host.OnUpdate = () => late!.enabled = true;
+        engine.Frames(1);
+        Assert.Equal(new[] { "host", "host" }, trace);
+        host.OnUpdate = null;
+        engine.Frames(1);
+        Assert.Equal(new[] { "host", "host", "host", "late" }, trace);
+
+        rebuilds = order.Rebuilds;
+        engine.Frames(10);
+        Assert.Equal(rebuilds, order.Rebuilds);
+    }
+
+    public static TheoryData<string> Mutations() => new()
+    {
+        "create", "destroy", "reparent", "last sibling", "unparent", "hide", "show", "add component", "disable", "enable", "keep across loads", "load",
+    };
+
+    [Theory]
+    [MemberData(nameof(Mutations))]
+    public void Every_change_of_the_tree_is_seen_by_the_next_reader(string mutation)
+    {
+        GameObject? a = null, b = null, hidden = null;
+        Tracer? off = null;
+        using var engine = new TestEngine(scene =>
+        {
+            a = new GameObject("a");
+            a.AddComponent<Tracer>();
+            b = new GameObject("b");
+            _ = new GameObject("b.1", b);
+            _ = new GameObject("b.2", b);
+            hidden = new GameObject("hidden");
+            hidden.AddComponent<Tracer>();
+            hidden.SetActive(false);
+            off = new GameObject("off").AddComponent<Tracer>();
+            off.enabled = false;
+        }, ("Next", scene => _ = new GameObject("next")));
+        engine.Frames(1);
+        var order = engine.Engine.Scenes.Order;
+        string Names() => string.Join(" ", order.Objects.Select(o => o.name));
+        string Updated() => string.Join(" ", order.Behaviours.Select(x => x.name));
+        Assert.Equal("a b b.1 b.2 hidden off", Names());
+        Assert.Equal("a", Updated());
+        int rebuilds = order.Rebuilds;
+
+        var (names, updated) = mutation switch
+        {
+            "create" => Do(() => _ = new GameObject("c", a), "a c b b.1 b.2 hidden off", "a"),
+            "destroy" => Do(() => { GameObject.Destroy(b); engine.Frames(1); }, "a hidden off", "a"),
+            "reparent" => Do(() => a!.SetParent(b), "b b.1 b.2 a hidden off", "a"),
+            "last sibling" => Do(() => b!.Children[0].SetAsLastSibling(), "a b b.2 b.1 hidden off", "a"),
+            "unparent" => Do(() => b!.Children[0].SetParent(null), "a b b.2 hidden off b.1", "a"),
+            "hide" => Do(() => a!.SetActive(false), "a b b.1 b.2 hidden off", ""),
+            "show" => Do(() => hidden!.SetActive(true), "a b b.1 b.2 hidden off", "a hidden"),
+            "add component" => Do(() => b!.AddComponent<Tracer>(), "a b b.1 b.2 hidden off", "a b"),
+            "disable" => Do(() => a!.GetComponent<Tracer>()!.enabled = false, "a b b.1 b.2 hidden off", ""),
+            "enable" => Do(() => off!.enabled = true, "a b b.1 b.2 hidden off", "a off"),
+            "keep across loads" => Do(() => SceneManager.DontDestroyOnLoad(a!), "b b.1 b.2 hidden off a", "a"),
+            _ => Do(() => engine.Engine.Scenes.LoadNow("Next"), "next", ""),
+        };
+        Assert.Equal((names, updated), (Names(), Updated()));
+        Assert.True(order.Rebuilds > rebuilds, "the change was not seen");
+        rebuilds = order.Rebuilds;
+        _ = Names();
+        _ = Updated();
+        Assert.Equal(rebuilds, order.Rebuilds); // one walk serves every reader until the next change
+    }
+
+    private static (string, string) Do(Action change, string names, string updated)
+    {
+        change();
+        return (names, updated);
     }
 }
