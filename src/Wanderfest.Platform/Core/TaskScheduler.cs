@@ -85,6 +85,17 @@ public sealed class TaskScheduler
         return true;
     }
 
+    /// <summary>"Owner.Method on \"object\"", from the compiler's name for the iterator ("&lt;Fade&gt;d__4").</summary>
+    internal static string Name(FrameTask task, IEnumerator routine)
+    {
+        string type = routine.GetType().Name;
+        int local = type.IndexOf("g__", StringComparison.Ordinal);
+        string method = local >= 0 ? type[(local + 3)..].Split('|')[0]
+            : type.StartsWith('<') && type.IndexOf('>', StringComparison.Ordinal) > 1 ? type[1..type.IndexOf('>', StringComparison.Ordinal)]
+            : type;
+        return $"{task.Owner.GetType().Name}.{method} on \"{task.Owner.gameObject.name}\"";
+    }
+
     private bool SafeCondition(FrameTask task, WaitUntil until)
     {
         try { return until.Condition(); }
@@ -119,6 +130,13 @@ public sealed class TaskScheduler
             {
                 task.stack.Push(nested);
                 continue;
+            }
+            if (yielded is not (null or WaitForSeconds or WaitForMilliseconds or WaitForEndOfFrame or WaitUntil or FrameTask))
+            {
+                // Nothing would ever resume it: say so once instead of leaving it suspended for good.
+                engine.Log.Error($"frame task {Name(task, routine)} yielded a {yielded.GetType().FullName}, which is not a wait it understands; the task ends");
+                task.IsRunning = false;
+                return;
             }
             task.waiting = yielded;
             task.startedFrame = engine.Time.frameCount;

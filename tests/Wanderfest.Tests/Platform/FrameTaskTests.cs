@@ -133,4 +133,28 @@ public sealed class FrameTaskTests
         engine.Frames(1);
         Assert.Equal($"inner resumed {frame + 2}", probe.Trace[^1]);
     }
+
+    [Fact]
+    public void A_task_yielding_a_value_it_cannot_wait_for_ends_with_one_error_naming_it_and_the_value()
+    {
+        var (engine, probe) = Start();
+        using var _ = engine;
+        var log = engine.Engine.Log;
+        IEnumerator Pause()
+        {
+            yield return TimeSpan.FromSeconds(1);
+            probe.Trace.Add("pause resumed");
+        }
+        var numbered = probe.StartCoroutine(probe.Steps(5, "n"));
+        var paused = probe.StartCoroutine(Pause());
+        engine.Frames(120);
+
+        Assert.False(numbered.IsRunning);
+        Assert.False(paused.IsRunning);
+        Assert.DoesNotContain(probe.Trace, t => t.Contains("resumed", StringComparison.Ordinal));
+        var errors = log.Entries.Where(e => e.Level == Wanderfest.Platform.Diagnostics.LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(2, errors.Count);
+        Assert.Contains("frame task Probe.Steps on \"probe\" yielded a System.Int32", errors[0], StringComparison.Ordinal);
+        Assert.Contains("frame task Probe.Pause on \"probe\" yielded a System.TimeSpan", errors[1], StringComparison.Ordinal);
+    }
 }
