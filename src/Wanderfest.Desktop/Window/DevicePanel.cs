@@ -38,9 +38,9 @@ internal sealed class DevicePanel : IDisposable
     private double copiedAt = double.NegativeInfinity;
     private string? copied;
     private float contentHeight;
-    private Engine? watched;
-    private int prefsVersion;
-    private int? drawnState;
+    // Changes of the panel's own state (the typed position, the scroll, what a click changed).
+    private int ownVersion;
+    private DrawnState? drawnState;
 
     public DevicePanel(AppSession session, string fontsFolder, Action<string>? copyToClipboard = null)
     {
@@ -64,6 +64,7 @@ internal sealed class DevicePanel : IDisposable
 
     public void TypeText(string value)
     {
+        ownVersion++;
         if (typedSelected) typed = "";
         typedSelected = false;
         foreach (char c in value)
@@ -73,6 +74,7 @@ internal sealed class DevicePanel : IDisposable
 
     public void Backspace()
     {
+        ownVersion++;
         if (typedSelected) typed = "";
         else if (typed.Length > 0) typed = typed[..^1];
         typedSelected = false;
@@ -88,12 +90,14 @@ internal sealed class DevicePanel : IDisposable
 
     public void Unfocus()
     {
+        ownVersion++;
         typing = false;
         typedSelected = false;
     }
 
     public void ScrollBy(float pixels, float viewHeight)
     {
+        ownVersion++;
         Scroll = Math.Clamp(Scroll + pixels, 0, Math.Max(0, contentHeight - viewHeight));
     }
 
@@ -101,70 +105,30 @@ internal sealed class DevicePanel : IDisposable
 
     /// <summary>
     /// Whether anything the panel shows, or the mouse over it, changed since the last drawing. Drawing
-    /// and uploading the panel costs a few milliseconds, so an unchanged panel is not drawn again.
+    /// and uploading the panel costs a few milliseconds, so an unchanged panel is not drawn again. What
+    /// it shows comes from the device, the store and the log, which each count their changes; the panel
+    /// compares those counts (and its own) with the ones it last drew.
     /// </summary>
     public bool NeedsRedraw(float width, float viewHeight, PanelPointer pointer, double time)
     {
         var engine = session.Engine;
-        if (watched != engine)
-        {
-            if (watched != null) watched.Prefs.Changed -= OnPrefsChanged;
-            watched = engine;
-            engine.Prefs.Changed += OnPrefsChanged;
-            prefsVersion++;
-        }
-        var s = Settings;
-        var location = Devices.Location;
-        var h = new HashCode();
-        h.Add(width);
-        h.Add(viewHeight);
-        h.Add(Scroll);
-        h.Add(pointer.Inside);
-        if (pointer.Inside) h.Add(pointer.Position);
-        h.Add(pointer.Down);
-        h.Add(pointer.Pressed);
-        h.Add(pointer.Released);
-        h.Add(typing);
-        h.Add(typed);
-        h.Add(typedError);
-        h.Add(typedSelected);
-        if (typing) h.Add((int)(time * 2));
-        h.Add(time - copiedAt < 1.5);
-        h.Add(s.Language);
-        h.Add(s.LocationServicesOn);
-        h.Add(s.FixLatitude);
-        h.Add(s.FixLongitude);
-        h.Add(s.FixDelaySeconds);
-        h.Add(s.LocationMode);
-        h.Add(s.PermissionAnswer);
-        h.Add(s.Notch);
-        h.Add(s.BodyTrackingSupported);
-        h.Add(Devices.Permissions.StateOf(Permission.FineLocation));
-        h.Add(Devices.Permissions.StateOf(Permission.Camera));
-        h.Add(Devices.Overlays.IsShowing);
-        h.Add(location.status);
-        h.Add(location.lastData);
-        if (location.status != LocationServiceStatus.Running) h.Add((int)engine.Time.timeAsDouble);
-        h.Add(Devices.Screen.InBackground);
-        h.Add(engine);
-        h.Add(session.Runs);
-        h.Add(engine.Scenes.Active);
-        h.Add(prefsVersion);
-        h.Add(Devices.Analytics.Events.Count);
-        h.Add(Devices.Analytics.Events.Count > 0 ? Devices.Analytics.Events[^1] : null);
-        h.Add(Devices.PlayedSounds.Count);
-        h.Add(Devices.PlayedSounds.Count > 0 ? Devices.PlayedSounds[^1] : null);
-        h.Add(Devices.OpenedUrls.Count);
-        var log = session.Log.Entries;
-        h.Add(log.Count);
-        h.Add(log.Count > 0 ? log[^1] : null);
-        int state = h.ToHashCode();
+        bool located = Devices.Location.status == LocationServiceStatus.Running;
+        var state = new DrawnState(
+            width, viewHeight, Scroll,
+            pointer.Inside, pointer.Inside ? pointer.Position : default, pointer.Down, pointer.Pressed, pointer.Released,
+            ownVersion, Devices.Version, engine.Prefs.Version, session.Log.Version, session.Runs, engine.Scenes.Active,
+            // What changes with time alone: the caret's blink, the "copied" mark, the age of the last fix.
+            typing ? (int)(time * 2) : 0, time - copiedAt < 1.5, located ? 0 : (int)engine.Time.timeAsDouble);
         if (state == drawnState) return false;
         drawnState = state;
         return true;
     }
 
-    private void OnPrefsChanged() => prefsVersion++;
+    private readonly record struct DrawnState(
+        float Width, float Height, float Scroll,
+        bool Inside, SKPoint Pointer, bool Down, bool Pressed, bool Released,
+        int Panel, int Device, int Store, int Log, int Run, Scene Scene,
+        int Caret, bool Copied, int FixAge);
 
     /// <summary>Draws the panel and acts on its clicks. The pointer is in panel coordinates, without scroll.</summary>
     public PanelCursor Draw(SKCanvas canvas, float width, float viewHeight, PanelPointer pointer, double time)
@@ -190,6 +154,8 @@ internal sealed class DevicePanel : IDisposable
         LogSection();
 
         if (input.Pressed && typing && !keepFocus.Contains(input.Position)) Unfocus();
+        // A click may have changed what the panel shows after its widget was drawn: draw it again next frame.
+        if (input.Pressed || input.Released) ownVersion++;
         ui.End();
         contentHeight = ui.Y;
         canvas.Restore();
@@ -330,6 +296,7 @@ internal sealed class DevicePanel : IDisposable
 
     private void ApplyTyped()
     {
+        ownVersion++;
         if (!TryParsePosition(typed, out double lat, out double lon, out string? problem))
         {
             typedError = problem;
@@ -608,7 +575,6 @@ internal sealed class DevicePanel : IDisposable
 
     public void Dispose()
     {
-        if (watched != null) watched.Prefs.Changed -= OnPrefsChanged;
         ui.Dispose();
         text.Dispose();
         fonts.Dispose();

@@ -28,6 +28,7 @@ public sealed class Analytics
     private void Record(AnalyticsEvent e)
     {
         events.Add(e);
+        device.Changed();
         if (events.Count > 1000) events.RemoveAt(0);
         if (device.DataFolder != null)
         {

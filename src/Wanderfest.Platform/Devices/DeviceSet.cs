@@ -39,6 +39,17 @@ public sealed class DeviceSet
     public IReadOnlyList<PlayedSound> PlayedSounds => sounds;
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
+    /// <summary>
+    /// Goes up whenever anything the device shows changes: a setting, a permission, a prompt, the location
+    /// service's state or position, the screen, an analytics event, a sound played, an address opened.
+    /// A view of the device redraws when it differs from the one it drew.
+    /// </summary>
+    public int Version => version + Settings.Version;
+
+    private int version;
+
+    internal void Changed() => version++;
+
     internal Log? Log => engine?.Log;
 
     /// <summary>Device time in seconds: the engine's clock, so simulated waits follow game time.</summary>
@@ -70,6 +81,7 @@ public sealed class DeviceSet
             return false;
         }
         openedUrls.Add(url);
+        Changed();
         Log?.Info($"open url {url}");
         UrlOpened?.Invoke(url);
         bool ok = UrlOpener.Open(url);
@@ -81,6 +93,7 @@ public sealed class DeviceSet
     {
         var played = new PlayedSound(Now, clipName);
         sounds.Add(played);
+        Changed();
         if (sounds.Count > 500) sounds.RemoveAt(0);
         SoundPlayed?.Invoke(played);
     }

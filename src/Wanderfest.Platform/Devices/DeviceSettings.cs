@@ -11,25 +11,50 @@ public enum LocationMode { Normal, Never, Fail }
 /// </summary>
 public sealed class DeviceSettings
 {
+    private string language = "ja";
+    private string? region;
+    private bool locationServicesOn = true;
+    private double? fixLatitude;
+    private double? fixLongitude;
+    private float fixDelaySeconds = 1.5f;
+    private LocationMode locationMode = LocationMode.Normal;
+    private string? permissionAnswer;
+    private bool notch;
+    private bool bodyTrackingSupported = true;
+
     /// <summary>"ja" or "en": the phone's system language.</summary>
-    public string Language { get; set; } = "ja";
+    public string Language { get => language; set => Set(ref language, value); }
     /// <summary>The phone's region format (a culture name such as "en-GB"); null follows the language.</summary>
-    public string? Region { get; set; }
-    public bool LocationServicesOn { get; set; } = true;
-    public double? FixLatitude { get; set; }
-    public double? FixLongitude { get; set; }
-    public float FixDelaySeconds { get; set; } = 1.5f;
+    public string? Region { get => region; set => Set(ref region, value); }
+    public bool LocationServicesOn { get => locationServicesOn; set => Set(ref locationServicesOn, value); }
+    public double? FixLatitude { get => fixLatitude; set => Set(ref fixLatitude, value); }
+    public double? FixLongitude { get => fixLongitude; set => Set(ref fixLongitude, value); }
+    public float FixDelaySeconds { get => fixDelaySeconds; set => Set(ref fixDelaySeconds, value); }
     [JsonConverter(typeof(JsonStringEnumConverter<LocationMode>))]
-    public LocationMode LocationMode { get; set; } = LocationMode.Normal;
+    public LocationMode LocationMode { get => locationMode; set => Set(ref locationMode, value); }
 
     /// <summary>Answer given to every later permission prompt without showing it: "allow", "deny" or null to ask.</summary>
-    public string? PermissionAnswer { get; set; }
+    public string? PermissionAnswer { get => permissionAnswer; set => Set(ref permissionAnswer, value); }
     public List<string> GrantedPermissions { get; set; } = new();
     public List<string> DeniedPermissions { get; set; } = new();
 
     /// <summary>A phone with a notch and a home bar: the safe area is smaller than the screen.</summary>
-    public bool Notch { get; set; }
-    public bool BodyTrackingSupported { get; set; } = true;
+    public bool Notch { get => notch; set => Set(ref notch, value); }
+    public bool BodyTrackingSupported { get => bodyTrackingSupported; set => Set(ref bodyTrackingSupported, value); }
+
+    /// <summary>Goes up with every change of a setting (the device panel redraws when it differs from the one it drew).</summary>
+    [JsonIgnore]
+    public int Version { get; private set; }
+
+    /// <summary>For changes made inside the permission lists, which the setters cannot see.</summary>
+    internal void Touch() => Version++;
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        Version++;
+    }
 
     private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
 

@@ -13,12 +13,34 @@ public sealed class LocationService
 {
     private readonly DeviceSet device;
     private double readyAt;
+    private LocationServiceStatus current = LocationServiceStatus.Stopped;
+    private LocationInfo last;
 
     internal LocationService(DeviceSet device) { this.device = device; }
 
     public bool isEnabledByUser => device.Settings.LocationServicesOn;
-    public LocationServiceStatus status { get; private set; } = LocationServiceStatus.Stopped;
-    public LocationInfo lastData { get; private set; }
+    public LocationServiceStatus status
+    {
+        get => current;
+        private set
+        {
+            if (current == value) return;
+            current = value;
+            device.Changed();
+        }
+    }
+
+    public LocationInfo lastData
+    {
+        get => last;
+        private set
+        {
+            // Each fix carries a new time; only a new position is a change worth showing.
+            if (last.latitude != value.latitude || last.longitude != value.longitude) device.Changed();
+            last = value;
+        }
+    }
+
     public float desiredAccuracy { get; private set; }
     public float updateDistance { get; private set; }
     public int StartCount { get; private set; }

@@ -31,6 +31,7 @@ public sealed class Permission
         s.GrantedPermissions.Remove(permission);
         s.DeniedPermissions.Remove(permission);
         (allow ? s.GrantedPermissions : s.DeniedPermissions).Add(permission);
+        s.Touch();
         device.SaveSettings();
         device.Log?.Info($"permission {permission}: {(allow ? "allowed" : "denied")}");
     }
@@ -43,6 +44,7 @@ public sealed class Permission
     {
         device.Settings.GrantedPermissions.Clear();
         device.Settings.DeniedPermissions.Clear();
+        device.Settings.Touch();
         device.SaveSettings();
     }
 }

@@ -10,12 +10,16 @@ public sealed class ScreenService
 
     internal ScreenService(DeviceSet device) { this.device = device; }
 
-    public int width { get; set; } = 1080;
-    public int height { get; set; } = 1920;
+    private int screenWidth = 1080;
+    private int screenHeight = 1920;
+    private bool inBackground;
+
+    public int width { get => screenWidth; set => Set(ref screenWidth, value); }
+    public int height { get => screenHeight; set => Set(ref screenHeight, value); }
     public ScreenOrientation orientation { get; set; } = ScreenOrientation.Portrait;
     public int sleepTimeout { get; set; } = -2;
     public int targetFrameRate { get; set; } = 30;
-    public bool InBackground { get; set; }
+    public bool InBackground { get => inBackground; set => Set(ref inBackground, value); }
 
     /// <summary>"Japanese" or "English", the way the engine names the system language.</summary>
     public string systemLanguage => device.Settings.Language == "ja" ? "Japanese" : "English";
@@ -24,4 +28,11 @@ public sealed class ScreenService
     public Rect safeArea => device.Settings.Notch
         ? new Rect(0, 132, width, height - 132 - 68)
         : new Rect(0, 0, width, height);
+
+    private void Set<T>(ref T field, T value) where T : IEquatable<T>
+    {
+        if (field.Equals(value)) return;
+        field = value;
+        device.Changed();
+    }
 }

@@ -18,7 +18,9 @@ public sealed class SystemOverlays
 
     public void ShowPermissionPrompt(string permission)
     {
-        if (!prompts.Contains(permission)) prompts.Enqueue(permission);
+        if (prompts.Contains(permission)) return;
+        prompts.Enqueue(permission);
+        device.Changed();
     }
 
     /// <summary>Answers the prompt on screen, as a tap on its button would.</summary>
@@ -26,6 +28,7 @@ public sealed class SystemOverlays
     {
         if (prompts.Count == 0) return;
         device.Permissions.Answer(prompts.Dequeue(), allow);
+        device.Changed();
     }
 
     private bool Japanese => device.Settings.Language == "ja";

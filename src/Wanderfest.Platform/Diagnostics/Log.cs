@@ -60,6 +60,9 @@ public sealed class Log
     /// <summary>The last <see cref="Capacity"/> entries, oldest first (a live view).</summary>
     public IReadOnlyList<LogEntry> Entries => _view;
 
+    /// <summary>Goes up with every entry (a view redraws when it differs from the one it drew).</summary>
+    public int Version => _version;
+
     public event Action<LogEntry>? Added;
 
     public void Info(string message) => Add(LogLevel.Info, message);

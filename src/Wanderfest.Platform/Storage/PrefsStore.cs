@@ -61,6 +61,9 @@ public sealed class PrefsStore
     /// <summary>Something was written since the last successful flush.</summary>
     public bool IsDirty { get; private set; }
 
+    /// <summary>Goes up whenever a key's value really changes (a view redraws when it differs from the one it drew).</summary>
+    public int Version { get; private set; }
+
     /// <summary>Raised after every set or delete.</summary>
     public event Action? Changed;
 
@@ -80,6 +83,7 @@ public sealed class PrefsStore
         {
             _values[key] = value;
             IsDirty = true;
+            Version++;
         }
 
         Changed?.Invoke();
@@ -93,6 +97,7 @@ public sealed class PrefsStore
         {
             _values[key] = value;
             IsDirty = true;
+            Version++;
         }
 
         Changed?.Invoke();
@@ -104,6 +109,7 @@ public sealed class PrefsStore
         if (_values.Remove(key))
         {
             IsDirty = true;
+            Version++;
         }
 
         Changed?.Invoke();
