@@ -112,13 +112,12 @@ internal sealed class DevicePanel : IDisposable
     public bool NeedsRedraw(float width, float viewHeight, PanelPointer pointer, double time)
     {
         var engine = session.Engine;
-        bool located = Devices.Location.status == LocationServiceStatus.Running;
         var state = new DrawnState(
             width, viewHeight, Scroll,
             pointer.Inside, pointer.Inside ? pointer.Position : default, pointer.Down, pointer.Pressed, pointer.Released,
             ownVersion, Devices.Version, engine.Prefs.Version, session.Log.Version, session.Runs, engine.Scenes.Active,
             // What changes with time alone: the caret's blink, the "copied" mark, the age of the last fix.
-            typing ? (int)(time * 2) : 0, time - copiedAt < 1.5, located ? 0 : (int)engine.Time.timeAsDouble);
+            typing ? (int)(time * 2) : 0, time - copiedAt < 1.5, FixAge(Devices.Location));
         if (state == drawnState) return false;
         drawnState = state;
         return true;
@@ -128,7 +127,7 @@ internal sealed class DevicePanel : IDisposable
         float Width, float Height, float Scroll,
         bool Inside, SKPoint Pointer, bool Down, bool Pressed, bool Released,
         int Panel, int Device, int Store, int Log, int Run, Scene Scene,
-        int Caret, bool Copied, int FixAge);
+        int Caret, bool Copied, string? FixAge);
 
     /// <summary>Draws the panel and acts on its clicks. The pointer is in panel coordinates, without scroll.</summary>
     public PanelCursor Draw(SKCanvas canvas, float width, float viewHeight, PanelPointer pointer, double time)
@@ -270,8 +269,16 @@ internal sealed class DevicePanel : IDisposable
         string fix = string.Create(Inv, $"{d.latitude:F6}, {d.longitude:F6}");
         if (location.status == LocationServiceStatus.Running && any) return "reports " + fix;
         if (!any) return location.isEnabledByUser ? "no fix yet" : "no fix yet (services off)";
-        double age = Math.Max(0, session.Engine.Time.timeAsDouble - d.timestamp);
-        return string.Create(Inv, $"last {fix} ({age:F0} s ago)");
+        return $"last {fix} ({FixAge(location)} s ago)";
+    }
+
+    /// <summary>How old the last fix is, as the panel shows it; null while fixes come in or before the first.</summary>
+    private string? FixAge(LocationService location)
+    {
+        var d = location.lastData;
+        bool any = d.timestamp > 0 || d.latitude != 0 || d.longitude != 0;
+        if (location.status == LocationServiceStatus.Running || !any) return null;
+        return Math.Max(0, session.Engine.Time.timeAsDouble - d.timestamp).ToString("F0", Inv);
     }
 
     private static string PositionText(DeviceSettings s, (int Spot, int Metres)? match)

@@ -69,5 +69,13 @@ public sealed class DevicePanelRedrawTests
         app.Devices.Settings.FixLatitude = 35.6590;
         app.Frames(1);
         Assert.True(panel.NeedsRedraw(360, 800, Away, 10));
+
+        // Stopped, the panel shows how old the last fix is: it changes once a second.
+        app.Devices.Location.Stop();
+        Assert.True(panel.NeedsRedraw(360, 800, Away, 10));
+        app.Frames(5);
+        Assert.False(panel.NeedsRedraw(360, 800, Away, 10));
+        app.Wait(1);
+        Assert.True(panel.NeedsRedraw(360, 800, Away, 10));
     }
 }
