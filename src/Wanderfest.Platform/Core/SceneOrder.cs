@@ -50,8 +50,8 @@ public sealed class SceneOrder
     }
 
     /// <summary>
-    /// Index one past the subtree of the object at <paramref name="index"/> in <see cref="ObjectArray"/>:
-    /// its first child is at index + 1, the next sibling of a child at that child's end.
+    /// For each entry of <see cref="ObjectArray"/>, the index one past its subtree: an object's first child
+    /// is right after it, the next sibling of a child at that child's end, so a walk can skip a hidden subtree.
     /// </summary>
     internal int[] SubtreeEnds
     {

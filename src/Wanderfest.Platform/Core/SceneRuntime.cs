@@ -25,6 +25,7 @@ public sealed class SceneRuntime
 
     /// <summary>The drawing order of all live objects, shared by updates, drawing, hit tests and lookups.</summary>
     public SceneOrder Order { get; }
+
     public IEnumerable<string> RegisteredScenes => builders.Keys;
 
     /// <summary>Fired after a new scene has been built and activated.</summary>

@@ -86,7 +86,7 @@ public sealed class TaskScheduler
     }
 
     /// <summary>"Owner.Method on \"object\"", from the compiler's name for the iterator ("&lt;Fade&gt;d__4").</summary>
-    internal static string Name(FrameTask task, IEnumerator routine)
+    private static string Name(FrameTask task, IEnumerator routine)
     {
         string type = routine.GetType().Name;
         int local = type.IndexOf("g__", StringComparison.Ordinal);
