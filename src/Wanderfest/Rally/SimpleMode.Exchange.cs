@@ -171,9 +171,11 @@ public sealed partial class SimpleMode
         Prefs.Save();
         var now = Engine.Devices.Clock.Now;
         string prize = At(nameGoods, numExhange) ?? "";
-        textExcInfo.text = English
-            ? string.Create(CultureInfo.InvariantCulture, $"Points exchanged for\n{prize}\nat {now.Hour}:{now.Minute}:{now.Second} on {now.Month}/{now.Day}/{now.Year}.")
-            : prize + "\nを引き換えました。\n\n" + Engine.Devices.Clock.DefaultText(now);
+        // Plain decimal numbers without leading zeros; the full date-time text is the phone's own format.
+        string N(int n) => n.ToString(CultureInfo.InvariantCulture);
+        textExcInfo.text = Localiser.Format("textExcInfo.record", ("prize", prize), ("datetime", Engine.Devices.Clock.DefaultText(now)),
+            ("hour", N(now.Hour)), ("minute", N(now.Minute)), ("second", N(now.Second)),
+            ("month", N(now.Month)), ("day", N(now.Day)), ("year", N(now.Year)));
         Engine.Devices.Analytics.CustomEvent("Exchange Goods", new Dictionary<string, object> { [numExhange == 0 ? "3pt Exchange" : "7pt Exchange"] = "Set" });
         SoundManager.Instance.PlaySE("se_impact");
         pageUseCoupon.SetActive(true);

@@ -19,6 +19,17 @@ public static class Localiser
     /// <summary>The text of a caption or message in the current language; "" (noted in the log) for an unknown key.</summary>
     public static string Text(string key) => Entry(key)?.TextIn(English) ?? "";
 
+    /// <summary>
+    /// A message of the table with its "{name}" fields filled in; a field the values do not name stays as
+    /// written, so a mistyped field shows on screen instead of vanishing.
+    /// </summary>
+    public static string Format(string key, params (string Name, string Value)[] values)
+    {
+        var text = new System.Text.StringBuilder(Text(key));
+        foreach (var (name, value) in values) text.Replace("{" + name + "}", value);
+        return text.ToString();
+    }
+
     /// <summary>Sets what the table gives for <paramref name="key"/>: text, font size, line spacing; the rest stays.</summary>
     public static void Caption(Text? label, string key)
     {
