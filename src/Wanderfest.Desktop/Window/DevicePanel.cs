@@ -405,6 +405,8 @@ internal sealed class DevicePanel : IDisposable
 
     // ---- language and screen ----
 
+    private static readonly string?[] Regions = { null, "ja-JP", "en-US", "en-GB" };
+
     private void LanguageAndScreenSection()
     {
         var s = Settings;
@@ -413,6 +415,13 @@ internal sealed class DevicePanel : IDisposable
         int lang = s.Language == "en" ? 1 : 0;
         int pick = ui.Segments("lang", row, new[] { "日本語 (ja)", "English (en)" }, lang);
         if (pick >= 0 && pick != lang) Change($"device language {(pick == 1 ? "en" : "ja")}", () => s.Language = pick == 1 ? "en" : "ja");
+
+        // The region decides how the phone writes dates and times (the exchange record shows it).
+        row = ui.LabeledRow("Region format");
+        int region = Array.IndexOf(Regions, s.Region);
+        int regionPick = ui.Segments("region", row, new[] { "Auto", "ja-JP", "en-US", "en-GB" }, region);
+        if (regionPick >= 0 && regionPick != region)
+            Change($"region format {Regions[regionPick] ?? "auto (follows the language)"}", () => s.Region = Regions[regionPick]);
 
         row = ui.LabeledRow("Notch phone");
         int notch = ui.Segments("notch", Half(row), new[] { "Off", "On" }, s.Notch ? 1 : 0);
