@@ -113,6 +113,7 @@ public sealed partial class ScriptRunner
             case "expect-inactive": ExpectActive(Need(rest, "NAME"), false); break;
             case "expect-text": ExpectText(args, rest, contains: false); break;
             case "expect-text-contains": ExpectText(args, rest, contains: true); break;
+            case "expect-prop": ExpectProp(args, rest); break;
             case "expect-pref": ExpectPref(args, rest); break;
             case "expect-sound": ExpectSound(Need(rest, "NAME")); break;
             case "expect-event": ExpectEvent(Need(rest, "NAME")); break;

@@ -1,4 +1,3 @@
-using Wanderfest.Desktop.Console;
 using Wanderfest.Tests.Harness;
 
 namespace Wanderfest.Tests.Console;
@@ -6,20 +5,7 @@ namespace Wanderfest.Tests.Console;
 /// <summary>Scripts run headless against the real app: passing runs, failures with their line, device settings.</summary>
 public sealed class ScriptRunnerTests
 {
-    private static (int code, string output, string errors) Run(AppHarness app, string script)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var runner = new ScriptRunner(app.Session, script.Split('\n'), output, errors);
-        for (int guard = 0; guard < 100_000; guard++)
-        {
-            runner.BeforeFrame();
-            if (runner.Finished) break;
-            app.Session.Tick(AppHarness.Frame, render: false);
-        }
-        Assert.True(runner.Finished, "the script did not finish");
-        return (runner.ExitCode, output.ToString(), errors.ToString());
-    }
+    private static (int code, string output, string errors) Run(AppHarness app, string script) => ScriptHarness.Run(app, script);
 
     [Fact]
     public void A_visitor_collects_a_stamp_and_keeps_it_through_a_kill()
