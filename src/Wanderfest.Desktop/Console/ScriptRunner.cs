@@ -18,8 +18,11 @@ public sealed partial class ScriptRunner
     private readonly IReadOnlyList<string> lines;
     private readonly TextWriter output;
     private readonly TextWriter errors;
-    private readonly List<string> soundsSinceExpect = new();
-    private readonly List<AnalyticsEvent> eventsSinceExpect = new();
+    private readonly SinceLastCheck<string> sounds = new();
+    private readonly SinceLastCheck<AnalyticsEvent> events = new();
+    private readonly SinceLastCheck<string> urls = new();
+    private readonly SinceLastCheck<string> logLines = new();
+    private long frame;
     private int next;
     private double waitSeconds;
     private int waitFrames;
@@ -30,8 +33,10 @@ public sealed partial class ScriptRunner
         this.lines = lines;
         this.output = output;
         this.errors = errors;
-        session.Devices.SoundPlayed += s => soundsSinceExpect.Add(s.Name);
-        session.Devices.Analytics.Sent += e => eventsSinceExpect.Add(e);
+        session.Devices.SoundPlayed += s => sounds.Add(s.Name);
+        session.Devices.Analytics.Sent += e => events.Add(e);
+        session.Devices.UrlOpened += u => urls.Add(u);
+        session.Log.Added += e => logLines.Add(e.Message);
     }
 
     public bool Finished { get; private set; }
@@ -46,6 +51,7 @@ public sealed partial class ScriptRunner
     public void BeforeFrame()
     {
         if (Finished) return;
+        frame++;
         Engine.MakeCurrent();
         if (waitFrames > 0)
         {
@@ -115,8 +121,11 @@ public sealed partial class ScriptRunner
             case "expect-text-contains": ExpectText(args, rest, contains: true); break;
             case "expect-prop": ExpectProp(args, rest); break;
             case "expect-pref": ExpectPref(args, rest); break;
-            case "expect-sound": ExpectSound(Need(rest, "NAME")); break;
-            case "expect-event": ExpectEvent(Need(rest, "NAME")); break;
+            case "expect-sound": ExpectSound(Need(rest, "NAME"), played: true); break;
+            case "expect-no-sound": ExpectSound(Need(rest, "NAME"), played: false); break;
+            case "expect-event": ExpectEvent(Need(rest, "NAME"), sent: true); break;
+            case "expect-no-event": ExpectEvent(Need(rest, "NAME"), sent: false); break;
+            case "expect-url": ExpectUrl(Need(rest, "URL")); break;
             case "expect-log": ExpectLog(Need(rest, "TEXT")); break;
             case "prefs": PrintPrefs(); break;
             case "pref": Pref(args, rest); break;
