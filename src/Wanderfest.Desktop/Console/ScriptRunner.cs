@@ -109,6 +109,8 @@ public sealed partial class ScriptRunner
             case "permission": PermissionCommand(args); break;
             case "lang": Language(Arg(args, 0, "ja|en")); break;
             case "clock": Clock(args); break;
+            case "device": Device(args); break;
+            case "file": FileCommand(Words(rest).ToArray()); break;
             case "background": Engine.OnBackground(); waitFrames = 1; break;
             case "foreground": Engine.OnForeground(); waitFrames = 1; break;
             case "restart": session.Restart(); waitFrames = 1; break;
