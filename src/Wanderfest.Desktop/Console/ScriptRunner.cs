@@ -157,15 +157,6 @@ public sealed partial class ScriptRunner
 
     internal static string Unescape(string s) => s.Replace("\\n", "\n");
 
-    private void Tap(string name)
-    {
-        var target = FindVisible(name) ?? throw new ScriptFailureException($"tap {name}: no active, visible object of that name{Suggest(name)}");
-        // A finger would scroll the page first when the object lies outside its view.
-        target.GetComponentInParent<ScrollRect>()?.ScrollIntoView(target.rectTransform);
-        Engine.Input.Tap(target.rectTransform.WorldCenter());
-        waitFrames = 2; // the finger goes down in one frame and up in the next
-    }
-
     private void TapAt(float x, float y)
     {
         Engine.Input.Tap(new Vector2(x, y));

@@ -13,7 +13,7 @@ public sealed class ExpectHistoryTests
         app.Devices.Settings.PermissionAnswer = "allow";
         ScriptHarness.Pass(app, """
             geo spot 3 25
-            wait 0.5
+            wait 1
             tap StampClick(3)
             wait 0.5
             expect-sound se_decision
@@ -38,6 +38,7 @@ public sealed class ExpectHistoryTests
     {
         using var app = new AppHarness();
         ScriptHarness.Pass(app, """
+            wait 1
             tap StampClick(3)
             wait 0.5
             tap NodeClick
@@ -61,8 +62,8 @@ public sealed class ExpectHistoryTests
     {
         using var app = new AppHarness();
         // The rally's start sends its event; a tap on a stamp cell plays the decision sound.
-        string script = "load-scene Stamp\ntap StampClick(3)\n" + line;
-        Assert.Equal("line 3: " + message, ScriptHarness.Fail(app, script));
+        string script = "load-scene Stamp\nwait 1\ntap StampClick(3)\n" + line;
+        Assert.Equal("line 4: " + message, ScriptHarness.Fail(app, script));
     }
 
     [Fact]

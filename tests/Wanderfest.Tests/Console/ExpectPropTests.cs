@@ -23,6 +23,7 @@ public sealed class ExpectPropTests
             expect-prop txtCountCard scale 0.3 0.3
             expect-prop Page scroll 1
             expect-prop Button_Search interactable true
+            wait 1
             tap StampClick(3)
             wait 0.1
             expect-prop popMap state On

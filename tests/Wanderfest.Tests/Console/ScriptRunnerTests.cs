@@ -16,7 +16,7 @@ public sealed class ScriptRunnerTests
             permission location allow
             load-scene Stamp
             geo spot 3 25
-            wait 0.5
+            wait 1
             tap StampClick(3)
             wait 0.5
             expect-active Button_Search
