@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Reflection;
-using Wanderfest.App;
+using Wanderfest.Config;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
 using Wanderfest.Rally;
@@ -25,7 +25,7 @@ public sealed class SceneNamingTests
     /// <summary>Every registered scene, from the app's own catalogue.</summary>
     private static List<string> Scenes()
     {
-        using var app = new AppHarness(scene: SceneCatalog.ModeSelect);
+        using var app = new AppHarness(scene: SceneNames.ModeSelect);
         return app.Engine.Scenes.RegisteredScenes.ToList();
     }
 
@@ -59,7 +59,7 @@ public sealed class SceneNamingTests
                 checkedFields++;
             }
         }
-        if (scene is SceneCatalog.Stamp or SceneCatalog.ModeSelect) Assert.True(checkedFields > 20, $"only {checkedFields} fields found in {scene}");
+        if (scene is SceneNames.Stamp or SceneNames.ModeSelect) Assert.True(checkedFields > 20, $"only {checkedFields} fields found in {scene}");
 
         void Check(string key, string expected, object? value)
         {
