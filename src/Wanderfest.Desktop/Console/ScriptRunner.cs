@@ -147,13 +147,16 @@ public sealed partial class ScriptRunner
 
     private static double Seconds(string s)
     {
-        double v = double.Parse(s, CultureInfo.InvariantCulture);
+        double v = double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d)
+            ? d : throw new ScriptFailureException($"bad number \"{s}\"");
         return v < 0 ? throw new ScriptFailureException($"a wait cannot be negative: {s}") : v;
     }
 
-    private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+    private static int Int(string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new ScriptFailureException($"bad whole number \"{s}\"");
 
-    private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+    private static float Float(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new ScriptFailureException($"bad number \"{s}\"");
 
     internal static string Unescape(string s) => s.Replace("\\n", "\n");
 

@@ -43,7 +43,11 @@ public sealed class ScriptRunnerTests
     [InlineData("expect-pref Spot3 1", "line 1: expected pref Spot3 = 1, found it absent")]
     [InlineData("# comment\n\ntap NoSuchButton", "line 3: tap NoSuchButton: no active, visible object of that name")]
     [InlineData("expect-text txtAttention nothing", "line 1: expected text of \"txtAttention\" to be \"nothing\", found \"スポットが検知できないようだぜぇ\\nもう一度場所を確認してみな\"")]
-    [InlineData("wait soon", "line 1: wait soon:")]
+    [InlineData("wait soon", "line 1: bad number \"soon\"")]
+    [InlineData("frames 2.5", "line 1: bad whole number \"2.5\"")]
+    [InlineData("tap-at 10 x", "line 1: bad number \"x\"")]
+    [InlineData("wait -1", "line 1: a wait cannot be negative: -1")]
+    [InlineData("tap-at 10", "line 1: missing Y")]
     public void A_failure_names_its_line_and_what_was_found(string script, string message)
     {
         using var app = new AppHarness();
