@@ -8,8 +8,8 @@ internal static class ScriptHarness
 {
     public static (int Code, string Output, string Errors) Run(AppHarness app, string script)
     {
-        var output = new StringWriter();
-        var errors = new StringWriter();
+        using var output = new StringWriter();
+        using var errors = new StringWriter();
         var runner = new ScriptRunner(app.Session, script.Split('\n'), output, errors);
         for (int guard = 0; guard < 100_000; guard++)
         {
