@@ -22,17 +22,26 @@ public sealed class DeviceAndFileCommandTests
     }
 
     [Fact]
-    public void A_file_put_into_the_data_folder_is_there_and_others_are_not()
+    public void A_photo_put_into_the_data_folder_is_there_and_the_rally_shows_it()
     {
         using var app = new AppHarness();
         string source = Path.Combine(app.DataFolder, "photo source.png");
-        File.WriteAllBytes(source, [1, 2, 3]);
+        using (var bitmap = new SkiaSharp.SKBitmap(32, 40))
+        {
+            bitmap.Erase(SkiaSharp.SKColors.Teal);
+            using var png = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+            File.WriteAllBytes(source, png.ToArray());
+        }
         ScriptHarness.Pass(app, $"""
             file expect-absent SetPicture.png
+            expect-inactive RawImage_Photo
             file put "{source}" SetPicture.png
             file expect SetPicture.png
+            load-scene Stamp
+            expect-active RawImage_Photo
+            expect-prop RawImage_Photo picture SetPicture
             """);
-        Assert.Equal([1, 2, 3], File.ReadAllBytes(Path.Combine(app.DataFolder, "SetPicture.png")));
+        Assert.Equal(File.ReadAllBytes(source), File.ReadAllBytes(Path.Combine(app.DataFolder, "SetPicture.png")));
         Assert.StartsWith("line 1: expected the file Missing.png in the app data folder, found none (files there:",
             ScriptHarness.Fail(app, "file expect Missing.png"), StringComparison.Ordinal);
         Assert.Equal("line 1: expected no file SetPicture.png in the app data folder, found one", ScriptHarness.Fail(app, "file expect-absent SetPicture.png"));
