@@ -1,3 +1,4 @@
+using Wanderfest.Desktop.Console;
 using Wanderfest.Tests.Harness;
 
 namespace Wanderfest.Tests.Console;
@@ -62,4 +63,26 @@ public sealed class ExpectPropTests
         using var app = new AppHarness();
         Assert.Equal("line 1: " + message, ScriptHarness.Fail(app, line));
     }
+
+    [Theory]
+    [InlineData("0.9", 0.905, true)]
+    [InlineData("0.9", 0.92, false)]
+    [InlineData("0.9+-0.05", 0.94, true)]
+    [InlineData("0.9±0.05", 0.96, false)]
+    [InlineData("-3+-1", -2.5, true)]
+    [InlineData(">=0.9", 0.9, true)]
+    [InlineData(">0.9", 0.9, false)]
+    [InlineData("<=-1", -1, true)]
+    [InlineData("<2", 2.5, false)]
+    public void A_written_number_passes_within_its_tolerance_or_bound(string written, double actual, bool passes) =>
+        Assert.Equal(passes, NumberCheck.Parse(written, 0.01).Matches(actual));
+
+    [Theory]
+    [InlineData("0.9+--1", "bad number \"0.9+--1\": a tolerance cannot be negative")]
+    [InlineData("1+-", "bad number \"1+-\"")]
+    [InlineData(">=", "bad number \">=\"")]
+    [InlineData("NaN", "bad number \"NaN\"")]
+    [InlineData("1e999", "bad number \"1e999\"")]
+    public void A_bad_written_number_is_named(string written, string message) =>
+        Assert.Equal(message, Assert.Throws<ScriptFailureException>(() => NumberCheck.Parse(written, 0.01)).Message);
 }
