@@ -1,5 +1,6 @@
 using System.Globalization;
 using Wanderfest.Platform;
+using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.UI;
 
 namespace Wanderfest.Desktop.Console;
@@ -57,24 +58,93 @@ public sealed partial class ScriptRunner
         if (actual != Unescape(expected)) throw new ScriptFailureException($"expected pref {key} = {expected}, found {Format(entry.Value)}");
     }
 
-    private void ExpectSound(string name)
+    private void ExpectSound(string name, bool played)
     {
-        var played = soundsSinceExpect.ToList();
-        soundsSinceExpect.Clear();
-        if (!played.Contains(name))
-            throw new ScriptFailureException($"expected sound \"{name}\", found {(played.Count == 0 ? "no sound" : string.Join(", ", played))} since the last expect-sound");
+        var heard = sounds.Take(frame);
+        string list = heard.Count == 0 ? "no sound" : string.Join(", ", heard);
+        if (played && !heard.Contains(name))
+            throw new ScriptFailureException($"expected sound \"{name}\", found {list} since the last sound check");
+        if (!played && heard.Contains(name))
+            throw new ScriptFailureException($"expected no sound \"{name}\", found {list} since the last sound check");
     }
 
-    private void ExpectEvent(string name)
+    /// <summary>
+    /// <c>expect-event NAME [KEY=VALUE ...]</c>. Names and keys may hold spaces ("Spot Complete"): a line with
+    /// no <c>=</c> and no quote is one name; otherwise words are split at spaces and "double quotes" group them.
+    /// </summary>
+    private void ExpectEvent(string rest, bool sent)
     {
-        var sent = eventsSinceExpect.ToList();
-        eventsSinceExpect.Clear();
-        if (!sent.Exists(e => e.Name == name))
-            throw new ScriptFailureException($"expected analytics event \"{name}\", found {(sent.Count == 0 ? "none" : string.Join(", ", sent.Select(e => e.Name)))} since the last expect-event");
+        string name = rest;
+        var wanted = new List<(string Key, string Value)>();
+        if (rest.Contains('=', StringComparison.Ordinal) || rest.Contains('"', StringComparison.Ordinal))
+        {
+            var words = Words(rest);
+            name = words[0];
+            foreach (string w in words.Skip(1))
+            {
+                int eq = w.IndexOf('=', StringComparison.Ordinal);
+                if (eq <= 0) throw new ScriptFailureException($"a parameter is KEY=VALUE, not \"{w}\"");
+                wanted.Add((w[..eq], w[(eq + 1)..]));
+            }
+        }
+        if (!sent && wanted.Count > 0) throw new ScriptFailureException("expect-no-event takes a NAME only");
+        var seen = events.Take(frame);
+        bool Fits(AnalyticsEvent e) =>
+            e.Name == name && wanted.TrueForAll(p => e.Parameters.TryGetValue(p.Key, out var v) && v == p.Value);
+        string found = seen.Count == 0 ? "none" : string.Join(", ", seen.Select(Describe));
+        string expected = name + (wanted.Count == 0 ? "" : " with " + string.Join(" ", wanted.Select(p => $"{p.Key}={p.Value}")));
+        if (sent && !seen.Any(Fits))
+            throw new ScriptFailureException($"expected analytics event \"{expected}\", found {found} since the last event check");
+        if (!sent && seen.Any(Fits))
+            throw new ScriptFailureException($"expected no analytics event \"{name}\", found {found} since the last event check");
     }
 
-    private void ExpectLog(string text)
+    private static string Describe(AnalyticsEvent e) =>
+        e.Parameters.Count == 0 ? e.Name : $"{e.Name} {{{string.Join(", ", e.Parameters.Select(p => $"{p.Key}={p.Value}"))}}}";
+
+    /// <summary>Splits at spaces; "double quotes" keep spaces inside a word and are dropped.</summary>
+    private static List<string> Words(string line)
     {
+        var words = new List<string>();
+        var word = new System.Text.StringBuilder();
+        bool quoted = false, any = false;
+        foreach (char c in line)
+        {
+            if (c == '"') { quoted = !quoted; any = true; }
+            else if (c == ' ' && !quoted)
+            {
+                if (any) words.Add(word.ToString());
+                word.Clear();
+                any = false;
+            }
+            else { word.Append(c); any = true; }
+        }
+        if (quoted) throw new ScriptFailureException($"a quote is not closed in \"{line}\"");
+        if (any) words.Add(word.ToString());
+        return words;
+    }
+
+    private void ExpectUrl(string url)
+    {
+        var opened = urls.Take(frame);
+        if (!opened.Contains(url))
+            throw new ScriptFailureException($"expected the address {url} opened, found {(opened.Count == 0 ? "none" : string.Join(", ", opened))} since the last address check");
+    }
+
+    /// <summary><c>expect-log TEXT</c> searches the whole log; <c>expect-log --new TEXT</c> only the lines since the last log check.</summary>
+    private void ExpectLog(string rest)
+    {
+        const string NewOnly = "--new";
+        bool newOnly = rest == NewOnly || rest.StartsWith(NewOnly + " ", StringComparison.Ordinal);
+        string text = newOnly ? rest[NewOnly.Length..].Trim() : rest;
+        if (text.Length == 0) throw new ScriptFailureException("missing TEXT");
+        var recent = logLines.Take(frame);
+        if (newOnly)
+        {
+            if (!recent.Any(l => l.Contains(text, StringComparison.Ordinal)))
+                throw new ScriptFailureException($"expected a new log line containing \"{text}\", found {(recent.Count == 0 ? "no new line" : string.Join(" | ", recent.TakeLast(3)))} since the last log check");
+            return;
+        }
         if (!session.Log.Contains(text))
         {
             var last = session.Log.Entries.TakeLast(3).Select(e => e.Message);

@@ -18,8 +18,11 @@ public sealed partial class ScriptRunner
     private readonly IReadOnlyList<string> lines;
     private readonly TextWriter output;
     private readonly TextWriter errors;
-    private readonly List<string> soundsSinceExpect = new();
-    private readonly List<AnalyticsEvent> eventsSinceExpect = new();
+    private readonly SinceLastCheck<string> sounds = new();
+    private readonly SinceLastCheck<AnalyticsEvent> events = new();
+    private readonly SinceLastCheck<string> urls = new();
+    private readonly SinceLastCheck<string> logLines = new();
+    private long frame;
     private int next;
     private double waitSeconds;
     private int waitFrames;
@@ -30,8 +33,10 @@ public sealed partial class ScriptRunner
         this.lines = lines;
         this.output = output;
         this.errors = errors;
-        session.Devices.SoundPlayed += s => soundsSinceExpect.Add(s.Name);
-        session.Devices.Analytics.Sent += e => eventsSinceExpect.Add(e);
+        session.Devices.SoundPlayed += s => sounds.Add(s.Name);
+        session.Devices.Analytics.Sent += e => events.Add(e);
+        session.Devices.UrlOpened += u => urls.Add(u);
+        session.Log.Added += e => logLines.Add(e.Message);
     }
 
     public bool Finished { get; private set; }
@@ -46,6 +51,7 @@ public sealed partial class ScriptRunner
     public void BeforeFrame()
     {
         if (Finished) return;
+        frame++;
         Engine.MakeCurrent();
         if (waitFrames > 0)
         {
@@ -103,6 +109,8 @@ public sealed partial class ScriptRunner
             case "permission": PermissionCommand(args); break;
             case "lang": Language(Arg(args, 0, "ja|en")); break;
             case "clock": Clock(args); break;
+            case "device": Device(args); break;
+            case "file": FileCommand(Words(rest).ToArray()); break;
             case "background": Engine.OnBackground(); waitFrames = 1; break;
             case "foreground": Engine.OnForeground(); waitFrames = 1; break;
             case "restart": session.Restart(); waitFrames = 1; break;
@@ -113,9 +121,13 @@ public sealed partial class ScriptRunner
             case "expect-inactive": ExpectActive(Need(rest, "NAME"), false); break;
             case "expect-text": ExpectText(args, rest, contains: false); break;
             case "expect-text-contains": ExpectText(args, rest, contains: true); break;
+            case "expect-prop": ExpectProp(args, rest); break;
             case "expect-pref": ExpectPref(args, rest); break;
-            case "expect-sound": ExpectSound(Need(rest, "NAME")); break;
-            case "expect-event": ExpectEvent(Need(rest, "NAME")); break;
+            case "expect-sound": ExpectSound(Need(rest, "NAME"), played: true); break;
+            case "expect-no-sound": ExpectSound(Need(rest, "NAME"), played: false); break;
+            case "expect-event": ExpectEvent(Need(rest, "NAME"), sent: true); break;
+            case "expect-no-event": ExpectEvent(Need(rest, "NAME"), sent: false); break;
+            case "expect-url": ExpectUrl(Need(rest, "URL")); break;
             case "expect-log": ExpectLog(Need(rest, "TEXT")); break;
             case "prefs": PrintPrefs(); break;
             case "pref": Pref(args, rest); break;
@@ -135,24 +147,18 @@ public sealed partial class ScriptRunner
 
     private static double Seconds(string s)
     {
-        double v = double.Parse(s, CultureInfo.InvariantCulture);
+        double v = double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d)
+            ? d : throw new ScriptFailureException($"bad number \"{s}\"");
         return v < 0 ? throw new ScriptFailureException($"a wait cannot be negative: {s}") : v;
     }
 
-    private static int Int(string s) => int.Parse(s, CultureInfo.InvariantCulture);
+    private static int Int(string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new ScriptFailureException($"bad whole number \"{s}\"");
 
-    private static float Float(string s) => float.Parse(s, CultureInfo.InvariantCulture);
+    private static float Float(string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && float.IsFinite(v) ? v : throw new ScriptFailureException($"bad number \"{s}\"");
 
     internal static string Unescape(string s) => s.Replace("\\n", "\n");
-
-    private void Tap(string name)
-    {
-        var target = FindVisible(name) ?? throw new ScriptFailureException($"tap {name}: no active, visible object of that name{Suggest(name)}");
-        // A finger would scroll the page first when the object lies outside its view.
-        target.GetComponentInParent<ScrollRect>()?.ScrollIntoView(target.rectTransform);
-        Engine.Input.Tap(target.rectTransform.WorldCenter());
-        waitFrames = 2; // the finger goes down in one frame and up in the next
-    }
 
     private void TapAt(float x, float y)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -20,6 +21,7 @@ public static class WindowHost
     private const int MinWidth = 860;
     private const int MinHeight = 560;
     private const float LongestFrame = 0.1f;
+    private const double FrameSeconds = 1.0 / 60;
     private const float WheelStep = 48;
 
     private static readonly Color WindowColor = new(14, 15, 17, 255);
@@ -66,8 +68,6 @@ public static class WindowHost
         }
     }
 
-    private enum MouseOwner { None, Phone, Panel }
-
     /// <summary>One window's frame loop and what it keeps between frames.</summary>
     private sealed class Loop : IDisposable
     {
@@ -81,9 +81,13 @@ public static class WindowHost
         private SKCanvas? panelCanvas;
         private (SKRectI Body, bool Notch) bodyDrawnFor;
         private SKRectI bodyBounds;
+        private readonly MouseQueue mouse = new();
+        private readonly StringBuilder typed = new();
+        private readonly List<(KeyboardKey Key, bool Command)> keys = new();
+        private readonly Stopwatch clock = Stopwatch.StartNew();
+        private int backspaceRepeats;
+        private float wheel;
         private Engine? engine;
-        private MouseOwner owner;
-        private PhoneVector lastTouch;
         private bool hadFocus;
         private bool autoBackground;
         private PanelCursor cursor = PanelCursor.Default;
@@ -102,116 +106,142 @@ public static class WindowHost
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
             FitToMonitor();
-            Raylib.SetTargetFPS(60);
+            // The loop paces itself, so that it can look at the input many times a frame (see WaitForNextFrame).
+            Raylib.SetTargetFPS(0);
         }
 
         public void Run(Func<bool>? beforeFrame)
         {
+            double last = clock.Elapsed.TotalSeconds;
             while (!Raylib.WindowShouldClose())
             {
                 if (beforeFrame != null && !beforeFrame()) return;
-                Frame();
+                double start = clock.Elapsed.TotalSeconds;
+                Frame((float)Math.Clamp(start - last, 0, LongestFrame));
+                last = start;
+                WaitForNextFrame(start + FrameSeconds);
             }
         }
 
-        private void Frame()
+        /// <summary>
+        /// Raylib keeps the mouse button as a state, read once per poll of the window's events: a click whose
+        /// press and release both fall between two polls leaves no trace. So the window polls between the
+        /// steps of a frame and every millisecond while it waits for the next one, and queues what each
+        /// poll saw (<see cref="MouseQueue"/>): a click is lost only when it is shorter than the longest step.
+        /// </summary>
+        private void WaitForNextFrame(double due)
+        {
+            SampleInput(); // what the poll at the end of drawing saw
+            while (clock.Elapsed.TotalSeconds < due - 0.0005 && !Raylib.WindowShouldClose())
+            {
+                Thread.Sleep(1);
+                PollInput();
+            }
+        }
+
+        private void PollInput()
+        {
+            Raylib.PollInputEvents();
+            SampleInput();
+        }
+
+        /// <summary>
+        /// Takes everything one poll of the window's events gave; each poll forgets the one before. Called
+        /// once per poll, never twice: the button's edges and the wheel stay readable until the next poll.
+        /// </summary>
+        private void SampleInput()
+        {
+            var screen = session.Devices.Screen;
+            var layout = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height);
+            var at = Raylib.GetMousePosition();
+            var region = layout.IsOverPicture(at.X, at.Y) ? MouseRegion.Phone
+                : layout.Panel.Contains((int)at.X, (int)at.Y) ? MouseRegion.Panel
+                : MouseRegion.None;
+            var point = layout.ToReference(at.X, at.Y, screen.width, screen.height, session.Engine.Renderer.PixelsPerUnit);
+            mouse.Add(new MouseSample(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
+                Raylib.IsMouseButtonDown(MouseButton.Left), point, region));
+
+            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
+            {
+                // Control characters and lone surrogates never reach a text field.
+                if (c >= 32 && c != 127 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
+            }
+            // Presses come from raylib's queue, which keeps a key pressed and released within one poll.
+            bool command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
+                           || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)));
+            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+                keys.Add((key, command));
+            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace)) backspaceRepeats++;
+            wheel += Raylib.GetMouseWheelMove();
+        }
+
+        private void Frame(float deltaTime)
         {
             var current = session.Engine;
             if (current != engine)
             {
                 // A new run knows nothing of a finger held on the old one, nor of its background state.
                 engine = current;
-                if (owner == MouseOwner.Phone) owner = MouseOwner.None;
+                mouse.ForgetPhone();
                 autoBackground = false;
             }
             var screen = session.Devices.Screen;
             var layout = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height);
 
             FollowWindowState(current);
-            var mouse = Raylib.GetMousePosition();
-            PhoneMouse(current, layout, mouse);
+            var at = Raylib.GetMousePosition();
+            PhoneMouse(current);
             Keyboard(current);
-            float wheel = Raylib.GetMouseWheelMove();
-            if (wheel != 0 && layout.Panel.Contains((int)mouse.X, (int)mouse.Y)) panel.ScrollBy(-wheel * WheelStep, layout.Panel.Height);
-            else if (wheel != 0 && layout.IsOverPicture(mouse.X, mouse.Y))
+            if (wheel != 0 && layout.Panel.Contains((int)at.X, (int)at.Y)) panel.ScrollBy(-wheel * WheelStep, layout.Panel.Height);
+            else if (wheel != 0 && layout.IsOverPicture(at.X, at.Y))
             {
                 // On the phone the wheel scrolls the page under the pointer, as a swipe would.
-                var s = session.Devices.Screen;
-                current.Input.Wheel(layout.ToReference(mouse.X, mouse.Y, s.width, s.height, current.Renderer.PixelsPerUnit), -wheel * 120);
+                current.Input.Wheel(layout.ToReference(at.X, at.Y, screen.width, screen.height, current.Renderer.PixelsPerUnit), -wheel * 120);
             }
+            wheel = 0;
 
-            session.Tick(Math.Clamp(Raylib.GetFrameTime(), 0f, LongestFrame), render: true);
+            session.Tick(deltaTime, render: true);
+            PollInput(); // the app's frame takes a good part of the frame's time
             audio?.Update();
             if (current.LastFrame is { } frame) phoneTexture.Upload(frame);
 
             // The panel may restart the app; the picture above was taken from the run that drew it.
-            DrawPanel(layout, mouse);
+            PollInput();
+            DrawPanel(layout, at);
             UpdateBody(layout);
             Present(layout);
         }
 
         // ---- input ----
 
-        private void PhoneMouse(Engine current, WindowLayout layout, MouseVector mouse)
+        /// <summary>The finger's touches for this frame, from the queue of what the polls saw.</summary>
+        private void PhoneMouse(Engine current)
         {
-            var screen = session.Devices.Screen;
-            float ppu = current.Renderer.PixelsPerUnit;
-            var point = layout.ToReference(mouse.X, mouse.Y, screen.width, screen.height, ppu);
-            bool down = Raylib.IsMouseButtonDown(MouseButton.Left);
-
-            if (Raylib.IsMouseButtonPressed(MouseButton.Left))
+            foreach (var touch in mouse.TakeFrame())
             {
-                if (layout.IsOverPicture(mouse.X, mouse.Y))
+                switch (touch.Kind)
                 {
-                    owner = MouseOwner.Phone;
-                    panel.Unfocus();
-                    current.Input.TouchDown(0, point);
-                    lastTouch = point;
-                }
-                else if (layout.Panel.Contains((int)mouse.X, (int)mouse.Y)) owner = MouseOwner.Panel;
-                else
-                {
-                    owner = MouseOwner.None;
-                    panel.Unfocus();
-                }
-                return;
-            }
-
-            if (owner == MouseOwner.Phone)
-            {
-                if (down && point != lastTouch)
-                {
-                    current.Input.TouchMove(0, point);
-                    lastTouch = point;
-                }
-                if (!down)
-                {
-                    current.Input.TouchUp(0, point);
-                    owner = MouseOwner.None;
+                    case TouchKind.Down:
+                        panel.Unfocus();
+                        current.Input.TouchDown(0, touch.Point);
+                        break;
+                    case TouchKind.Move: current.Input.TouchMove(0, touch.Point); break;
+                    case TouchKind.Up: current.Input.TouchUp(0, touch.Point); break;
                 }
             }
         }
 
         private void Keyboard(Engine current)
         {
-            var typed = new StringBuilder();
-            for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
-            {
-                // Control characters and lone surrogates never reach a text field.
-                if (c >= 32 && c != 127 && c <= 0x10FFFF && (c < 0xD800 || c > 0xDFFF)) typed.Append(char.ConvertFromUtf32(c));
-            }
             bool toPanel = panel.WantsKeyboard;
             if (typed.Length > 0)
             {
                 if (toPanel) panel.TypeText(typed.ToString());
                 else current.Input.TypeText(typed.ToString());
+                typed.Clear();
             }
 
-            // Presses come from raylib's queue, which keeps a key pressed and released within one frame
-            // (IsKeyPressed would miss it); held Backspace repeats through IsKeyPressedRepeat.
-            bool command = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)
-                           || (OperatingSystem.IsMacOS() && (Raylib.IsKeyDown(KeyboardKey.LeftSuper) || Raylib.IsKeyDown(KeyboardKey.RightSuper)));
-            for (var key = (KeyboardKey)Raylib.GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)Raylib.GetKeyPressed())
+            foreach (var (key, command) in keys)
             {
                 switch (key)
                 {
@@ -234,7 +264,9 @@ public static class WindowHost
                 }
                 toPanel = panel.WantsKeyboard;
             }
-            if (Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+            keys.Clear();
+            // Held Backspace repeats.
+            for (; backspaceRepeats > 0; backspaceRepeats--)
             {
                 if (toPanel) panel.Backspace();
                 else current.Input.Backspace();
@@ -284,7 +316,7 @@ public static class WindowHost
 
         // ---- drawing ----
 
-        private void DrawPanel(WindowLayout layout, MouseVector mouse)
+        private void DrawPanel(WindowLayout layout, MouseVector at)
         {
             int w = layout.Panel.Width, h = layout.Panel.Height;
             if (panelBitmap == null || panelBitmap.Width != w || panelBitmap.Height != h)
@@ -294,15 +326,15 @@ public static class WindowHost
                 panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
                 panelCanvas = new SKCanvas(panelBitmap);
             }
-            bool over = layout.Panel.Contains((int)mouse.X, (int)mouse.Y) && owner != MouseOwner.Phone;
-            bool pressed = over && Raylib.IsMouseButtonPressed(MouseButton.Left);
-            bool mine = owner == MouseOwner.Panel;
+            bool over = layout.Panel.Contains((int)at.X, (int)at.Y) && mouse.Owner != MouseRegion.Phone;
+            var (pressed, released, pressedElsewhere) = mouse.TakePanel();
+            if (pressedElsewhere) panel.Unfocus();
             var pointer = new PanelPointer(
-                new SKPoint(mouse.X - layout.Panel.Left, mouse.Y - layout.Panel.Top),
+                new SKPoint(at.X - layout.Panel.Left, at.Y - layout.Panel.Top),
                 over,
-                Down: mine && Raylib.IsMouseButtonDown(MouseButton.Left),
+                Down: mouse.Owner == MouseRegion.Panel && Raylib.IsMouseButtonDown(MouseButton.Left),
                 Pressed: pressed,
-                Released: mine && Raylib.IsMouseButtonReleased(MouseButton.Left));
+                Released: released);
             double time = Raylib.GetTime();
             if (panel.NeedsRedraw(w, h, pointer, time) || !panelTexture.IsLoaded || panelTexture.Width != w || panelTexture.Height != h)
             {
@@ -310,7 +342,6 @@ public static class WindowHost
                 panelCanvas!.Flush();
                 panelTexture.Upload(panelBitmap);
             }
-            if (mine && !Raylib.IsMouseButtonDown(MouseButton.Left)) owner = MouseOwner.None;
             SetCursor(over ? panelCursor : PanelCursor.Default);
         }
 

@@ -24,7 +24,7 @@ public static class ModeSelectSceneBuilder
         mode.cvsLanguage = BuildLanguage(safe, mode);
         mode.cvsCache = BuildCache(safe, mode);
         mode.cvsEffectCamera = BuildEffectCamera(safe, mode);
-        mode.cvsAlertEffectCamera = BuildAlert(safe, "cvsAlertEffectCamera", t => mode.txtBtnArkitSub = t, mode.CloseAlertEffectCamera, "CloseAlertEffectCamera");
+        mode.cvsAlertEffectCamera = BuildAlert(safe, "cvsAlertEffectCamera", t => mode.txtBtnArkitSub = Named(t, "txtBtnArkitSub"), mode.CloseAlertEffectCamera, "CloseAlertEffectCamera");
         mode.cvsCampaign = BuildAlert(safe, "cvsCampaign", _ => { }, mode.CloseCampaign, "CloseCampaign");
         mode.cvsTips = BuildTips(safe, mode);
         mode.cvsOP = TitleChain.BuildOpening(canvas, mode);
@@ -57,18 +57,25 @@ public static class ModeSelectSceneBuilder
         PillButton("ModeStart(1)", card, true, 120, 170, 700, 150, () => mode.ModeStart(1), Picture("Pictures/Common/icon_search.png"));
         PillButton("ModeStart(4)", card, true, 120, 350, 700, 150, () => mode.ModeStart(4));
         var effect = PillButton("CheckEffectCamera", card, true, 120, 530, 700, 150, mode.CheckEffectCamera);
-        mode.txtEffect = effect.GetComponentInChildren<Text>()!;
+        mode.txtEffect = Named(effect.GetComponentInChildren<Text>()!, "txtEffect");
         ScaleCaption(mode.txtEffect, 0.36f);
         var setting = PillButton("ToSetting", card, false, 120, 740, 340, 130, mode.ToSetting);
-        mode.txtSetting = setting.GetComponentInChildren<Text>()!;
+        mode.txtSetting = Named(setting.GetComponentInChildren<Text>()!, "txtSetting");
         ScaleCaption(mode.txtSetting, 0.19f);
         var lang = PillButton("OpenLanguage", card, false, 480, 740, 340, 130, mode.OpenLanguage);
-        mode.txtLangage = lang.GetComponentInChildren<Text>()!;
+        mode.txtLangage = Named(lang.GetComponentInChildren<Text>()!, "txtLangage");
         ScaleCaption(mode.txtLangage, 0.26f);
         PillButton("ModeStart(2)", card, false, 120, 900, 700, 120, () => mode.ModeStart(2), captionSize: 40);
         mode.txtCopylight = Label("txtCopylight", card, "", 40, 1060, 860, 150, 26, Ink.WithAlpha(0.7f));
         mode.objCP = Img("objCP", panel, Picture("Pictures/Common/icon_found.png"), 860, 330, 160, 160).gameObject;
         return panel;
+    }
+
+    /// <summary>A caption the controller sets itself carries the name of the controller's field.</summary>
+    private static Text Named(Text caption, string field)
+    {
+        caption.gameObject.name = field;
+        return caption;
     }
 
     /// <summary>A caption whose nominal size (the screens' 125 to 150) is drawn smaller to fit its button.</summary>

@@ -26,8 +26,8 @@ public static partial class StampSceneBuilder
         for (int n = 0; n < 2; n++)
         {
             var heading = Node($"srcGoodsBtn[{n}]", mode.pageDescription, 0, 0, 900, 130);
-            var title = Label(n == 0 ? "txtGoods1Title_2" : "txtGoods2Title_2", heading, "", 0, 0, 900, 60, 150, Crimson, bold: true, scale: 0.3f);
-            var name = Label(n == 0 ? "txtGoods1Name_2" : "txtGoods2Name_2", heading, "", 0, 62, 900, 60, 100, Ink, bold: true, scale: 0.4f);
+            var title = Label($"txtGoods{n + 1}Title[1]", heading, "", 0, 0, 900, 60, 150, Crimson, bold: true, scale: 0.3f);
+            var name = Label($"txtGoods{n + 1}Name[1]", heading, "", 0, 62, 900, 60, 100, Ink, bold: true, scale: 0.4f);
             (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
             (n == 0 ? mode.txtGoods1Name : mode.txtGoods2Name).Add(name);
             mode.srcGoodsBtn.Add(heading);

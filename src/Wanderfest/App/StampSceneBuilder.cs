@@ -86,8 +86,8 @@ public static partial class StampSceneBuilder
             var card = Img($"ExchangeClick({n})", page, Picture("Pictures/Common/panel_card.png", CardBorder), 40 + n * 510, 345, 490, 250, touchable: true).gameObject;
             ButtonOn(card, () => mode.ExchangeClick(prize));
             Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 22, 55, 150, 150).preserveAspect = true;
-            var title = Label(n == 0 ? "txtGoods1Title_1" : "txtGoods2Title_1", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
-            var name = Label(n == 0 ? "txtGoods1Name_1" : "txtGoods2Name_1", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
+            var title = Label($"txtGoods{n + 1}Title[0]", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
+            var name = Label($"txtGoods{n + 1}Name[0]", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
             Label("Need", card, EventContent.Current.Prizes[n].points.ToString(System.Globalization.CultureInfo.InvariantCulture), 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
             var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 225, 158, 240, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
             (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
@@ -126,7 +126,7 @@ public static partial class StampSceneBuilder
             ("ReturnTitle", mode.ReturnTitle),
             ("AreaMapOn", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsAreaMap.SetActive(true); }),
             ("StationOn", () => { SoundManager.Instance.PlaySE("se_decision"); mode.cvsStation.SetActive(true); }),
-            ("MyLicense", mode.ShowUserCardOn),
+            ("ShowUserCardOn", mode.ShowUserCardOn),
         };
         for (int i = 0; i < buttons.Length; i++)
         {

@@ -43,7 +43,7 @@ internal static class TitleChain
     /// <summary>The opening: the eleven spot characters pop up around the event's wordmark one after another.</summary>
     public static GameObject BuildOpening(GameObject canvas, ModeSelect mode)
     {
-        var panel = ChainPanel(canvas, "cvsOP", 5.2f, mode.Skip, "SkipOP", Paper);
+        var panel = ChainPanel(canvas, "cvsOP", 5.2f, mode.Skip, "Skip", Paper);
         Img("Backdrop", panel, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
         var logo = Img("Wordmark", panel, Picture("Pictures/Stamp/header.png"), 0, 800, 1080, 320).gameObject;
         Appear(logo, 0.2f, 0.6f);

@@ -1,4 +1,3 @@
-using Wanderfest.Desktop.Console;
 using Wanderfest.Tests.Harness;
 
 namespace Wanderfest.Tests.Console;
@@ -6,20 +5,7 @@ namespace Wanderfest.Tests.Console;
 /// <summary>Scripts run headless against the real app: passing runs, failures with their line, device settings.</summary>
 public sealed class ScriptRunnerTests
 {
-    private static (int code, string output, string errors) Run(AppHarness app, string script)
-    {
-        var output = new StringWriter();
-        var errors = new StringWriter();
-        var runner = new ScriptRunner(app.Session, script.Split('\n'), output, errors);
-        for (int guard = 0; guard < 100_000; guard++)
-        {
-            runner.BeforeFrame();
-            if (runner.Finished) break;
-            app.Session.Tick(AppHarness.Frame, render: false);
-        }
-        Assert.True(runner.Finished, "the script did not finish");
-        return (runner.ExitCode, output.ToString(), errors.ToString());
-    }
+    private static (int code, string output, string errors) Run(AppHarness app, string script) => ScriptHarness.Run(app, script);
 
     [Fact]
     public void A_visitor_collects_a_stamp_and_keeps_it_through_a_kill()
@@ -30,7 +16,7 @@ public sealed class ScriptRunnerTests
             permission location allow
             load-scene Stamp
             geo spot 3 25
-            wait 0.5
+            wait 1
             tap StampClick(3)
             wait 0.5
             expect-active Button_Search
@@ -57,7 +43,11 @@ public sealed class ScriptRunnerTests
     [InlineData("expect-pref Spot3 1", "line 1: expected pref Spot3 = 1, found it absent")]
     [InlineData("# comment\n\ntap NoSuchButton", "line 3: tap NoSuchButton: no active, visible object of that name")]
     [InlineData("expect-text txtAttention nothing", "line 1: expected text of \"txtAttention\" to be \"nothing\", found \"スポットが検知できないようだぜぇ\\nもう一度場所を確認してみな\"")]
-    [InlineData("wait soon", "line 1: wait soon:")]
+    [InlineData("wait soon", "line 1: bad number \"soon\"")]
+    [InlineData("frames 2.5", "line 1: bad whole number \"2.5\"")]
+    [InlineData("tap-at 10 x", "line 1: bad number \"x\"")]
+    [InlineData("wait -1", "line 1: a wait cannot be negative: -1")]
+    [InlineData("tap-at 10", "line 1: missing Y")]
     public void A_failure_names_its_line_and_what_was_found(string script, string message)
     {
         using var app = new AppHarness();

@@ -74,7 +74,7 @@ public sealed class RallyScreenTests
     public void Without_a_card_the_card_pop_up_opens_unfilled_and_a_damaged_card_is_logged_not_thrown()
     {
         using var app = new AppHarness();
-        app.Tap("MyLicense");
+        app.Tap("ShowUserCardOn");
         Assert.True(app.IsActive("Group_User"));
         Assert.True(app.Engine.Log.Contains("Key NotFound"));
         Assert.Equal("", app.TextOf("Text_UserName"));
@@ -99,7 +99,7 @@ public sealed class RallyScreenTests
         using var app = new AppHarness(dataFolder: folder);
         Assert.Equal("Aoi", app.TextOf("txtUser"));
         Assert.True(app.IsActive("RawImage_Photo"));
-        app.Tap("MyLicense");
+        app.Tap("ShowUserCardOn");
         Assert.Equal("Skylark", app.TextOf("Text_UserHeroName"));
         Assert.Equal("Tailwind", app.TextOf("Text_UserIndividuality"));
         Assert.Equal(64, app.Rally.Image_UserPhoto.sprite!.texture.width);
