@@ -13,7 +13,10 @@ public sealed class AppSession : IDisposable
 {
     private readonly string assetsFolder;
     private readonly string? contentFolder;
+    private readonly bool ownsLog;
 
+    /// <param name="audio">The sound device; whoever made it closes it after the session.</param>
+    /// <param name="log">A log to share; null makes one in the data folder, which the session closes.</param>
     /// <param name="contentFolder">The event's content; null for the packaged event-data folder.</param>
     public AppSession(string dataFolder, string assetsFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, Log? log = null,
         string? contentFolder = null)
@@ -22,6 +25,7 @@ public sealed class AppSession : IDisposable
         this.assetsFolder = assetsFolder;
         this.contentFolder = contentFolder;
         Directory.CreateDirectory(dataFolder);
+        ownsLog = log == null;
         Log = log ?? new Log(Path.Combine(dataFolder, "wanderfest.log"));
         Devices = new DeviceSet(dataFolder, audio, urls);
         Engine = StartRun();
@@ -68,7 +72,6 @@ public sealed class AppSession : IDisposable
     public void Dispose()
     {
         Engine.Shutdown(flush: true);
-        Devices.Audio.Dispose();
-        Log.Close();
+        if (ownsLog) Log.Close();
     }
 }

@@ -69,7 +69,8 @@ public static class Program
 
     private static int RunWindow(string dataDir, string assets, IReadOnlyList<string>? script)
     {
-        var audio = new RaylibAudio();
+        // Declared first, so the sound device closes after the session that plays on it.
+        using var audio = new RaylibAudio();
         using var session = new AppSession(dataDir, assets, audio, new SystemUrlOpener());
         if (!audio.IsReady) session.Log.Warning("no sound device: the app stays silent");
         ScriptRunner? runner = script == null ? null : new ScriptRunner(session, script, System.Console.Out, System.Console.Error);

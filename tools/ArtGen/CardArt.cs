@@ -102,7 +102,7 @@ internal static class CardArt
     {
         // Rainbow foil: strong on the frame, a light touch on the portrait, never on the name plate.
         SKColor[] foil = [new(0xFF, 0x9E, 0xC8), new(0xFF, 0xE0, 0x8A), new(0x9E, 0xF0, 0xC8), new(0x8E, 0xD4, 0xFF), new(0xC8, 0xB0, 0xFF), new(0xFF, 0x9E, 0xC8)];
-        using var rainbow = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(300, 220), foil, null, SKShaderTileMode.Mirror);
+        var rainbow = SKShader.CreateLinearGradient(new SKPoint(0, 0), new SKPoint(300, 220), foil, null, SKShaderTileMode.Mirror);
         using var plate = Shapes.RoundRect(Plate, 22);
         using var window = Shapes.RoundRect(Window, 26);
         using var f = P.Fill(rainbow);

@@ -399,7 +399,7 @@ internal static class CharacterArt
         using (var bob = Oval(120, 210, 10, 12))
         {
             r.Part(bob, Pal.White, 3.5f);
-            r.ShadeInside(bob, Shapes.RoundRect(new SKRect(100, 190, 140, 209), 0), Pal.Crimson);
+            using (var band = Shapes.RoundRect(new SKRect(100, 190, 140, 209), 0)) r.ShadeInside(bob, band, Pal.Crimson);
             r.Stroke(bob, Pal.Ink, 3.5f);
             using var stick = new SKPath();
             stick.MoveTo(120, 198);

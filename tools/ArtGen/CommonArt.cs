@@ -240,7 +240,7 @@ internal static class CommonArt
             wedge.ArcTo(new SKRect(cx - r, cy - r, cx + r, cy + r), -130, 90, false);
             wedge.Close();
             var m = SKMatrix.CreateRotationDegrees(-130, cx, cy);
-            using var sweep = SKShader.CreateSweepGradient(new SKPoint(cx, cy),
+            var sweep = SKShader.CreateSweepGradient(new SKPoint(cx, cy),
                 [Pal.Sky.A(0f), Pal.Sky.A(0.85f)], [0f, 0.25f], m);
             using var wf = P.Fill(sweep);
             c.DrawPath(wedge, wf);

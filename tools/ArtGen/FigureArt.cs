@@ -31,7 +31,8 @@ internal static class FigureArt
         using var img = pic.Snapshot();
         // Soft navy outline: the silhouette, grown and blurred, behind the figure.
         using var dilate = SKImageFilter.CreateDilate(6, 6);
-        using var tint = SKImageFilter.CreateColorFilter(SKColorFilter.CreateBlendMode(Pal.Ink.A(0.5f), SKBlendMode.SrcIn), dilate);
+        using var ink = SKColorFilter.CreateBlendMode(Pal.Ink.A(0.5f), SKBlendMode.SrcIn);
+        using var tint = SKImageFilter.CreateColorFilter(ink, dilate);
         using var blur = SKImageFilter.CreateBlur(3.5f, 3.5f, tint);
         using (var glow = new SKPaint { ImageFilter = blur }) c.DrawImage(img, 0, 0, glow);
         c.DrawImage(img, 0, 0);

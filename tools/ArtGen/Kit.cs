@@ -60,7 +60,11 @@ internal static class P
 {
     public static SKPaint Fill(SKColor c) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Color = c };
 
-    public static SKPaint Fill(SKShader s) => new() { IsAntialias = true, Style = SKPaintStyle.Fill, Shader = s };
+    /// <summary>A fill with the shader, which the paint takes over (Skia keeps its own reference to it).</summary>
+    public static SKPaint Fill(SKShader s)
+    {
+        using (s) return new() { IsAntialias = true, Style = SKPaintStyle.Fill, Shader = s };
+    }
 
     public static SKPaint Stroke(SKColor c, float width, bool round = true) => new()
     {
@@ -75,7 +79,8 @@ internal static class P
     public static SKPaint Dashed(SKColor c, float width, float on, float off, float phase = 0)
     {
         var p = Stroke(c, width);
-        p.PathEffect = SKPathEffect.CreateDash([on, off], phase);
+        using var dash = SKPathEffect.CreateDash([on, off], phase);
+        p.PathEffect = dash;
         return p;
     }
 

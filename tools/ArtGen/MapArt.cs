@@ -173,7 +173,8 @@ internal static class MapArt
         var rng = new Rng(0x3A9);
         // The built-up heart of the city, a warmer tint; the hills of the far west, a soft green wash.
         using (var city = Shapes.Blob(760, 520, 190, rng, 9, 0.12f))
-        using (var cf = P.Fill(City)) { cf.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 30); c.DrawPath(city, cf); }
+        using (var cf = P.Fill(City))
+        using (var haze = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 30)) { cf.MaskFilter = haze; c.DrawPath(city, cf); }
         using (var west = P.Fill(P.Linear(0, 0, 260, 0, new SKColor(0xD4, 0xEA, 0xB8), Land.A(0)))) c.DrawRect(0, 0, 260, H, west);
         foreach (var run in Roads)
         {

@@ -134,7 +134,8 @@ internal static class StampArt
             0, 0, 0, 0, 0,
             3.2f, 0, 0, 0, -1.55f,
         ];
-        using (var mottle = new SKPaint { Shader = noise, BlendMode = SKBlendMode.DstOut, ColorFilter = SKColorFilter.CreateColorMatrix(matrix) })
+        using (var threshold = SKColorFilter.CreateColorMatrix(matrix))
+        using (var mottle = new SKPaint { Shader = noise, BlendMode = SKBlendMode.DstOut, ColorFilter = threshold })
         {
             mottle.Color = SKColors.Black.A(0.15f);
             c.DrawRect(0, 0, Size, Size, mottle);

@@ -35,7 +35,8 @@ internal static class StampScreenArt
         {
             using var blob = Shapes.Blob(b.x, b.y, b.r, rng, 8, 0.16f);
             using var f = P.Fill(b.col);
-            f.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 70);
+            using var soft = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 70);
+            f.MaskFilter = soft;
             c.DrawPath(blob, f);
         }
 
@@ -139,7 +140,8 @@ internal static class StampScreenArt
         using (var railBase = P.Stroke(Pal.Ink.A(0.10f), 9, round: false)) c.DrawPath(rail, railBase);
         using (var railDash = P.Stroke(Pal.White.A(0.9f), 5, round: false))
         {
-            railDash.PathEffect = SKPathEffect.CreateDash([22, 22], 0);
+            using var dash = SKPathEffect.CreateDash([22, 22], 0);
+            railDash.PathEffect = dash;
             c.DrawPath(rail, railDash);
         }
     }

@@ -55,7 +55,9 @@ internal sealed class PanelUi : IDisposable
     private readonly SKPaint fill = new() { IsAntialias = true, Style = SKPaintStyle.Fill };
     private readonly SKPaint stroke = new() { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = 1 };
     private readonly SKPictureRecorder recorder = new();
+#pragma warning disable CA2213 // the caller's canvas, lent for one frame by Begin
     private SKCanvas main = null!;
+#pragma warning restore CA2213
     private PanelPointer pointer;
     private string? held;
     private float sectionTop;

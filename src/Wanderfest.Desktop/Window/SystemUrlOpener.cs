@@ -43,8 +43,9 @@ public sealed class SystemUrlOpener : IUrlOpener
                 process.BeginErrorReadLine();
             }
             // The browser may outlive the app; only the handle is released when the opener ends.
-            process.EnableRaisingEvents = true;
+            // The handler goes on first, so that an opener that exits at once is still released.
             process.Exited += static (sender, _) => (sender as Process)?.Dispose();
+            process.EnableRaisingEvents = true;
             return true;
         }
         catch (Exception)

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Wanderfest.Platform.Devices;
 
 /// <summary>The sound hardware: plays packaged clips. The desktop opens a real device; headless is silent.</summary>
+[SuppressMessage("Naming", "CA1716", Justification = "Stop and loop are the phone engine's names; no Visual Basic code calls this.")]
 public interface IAudioOutput : IDisposable
 {
     bool IsReady { get; }

@@ -8,7 +8,7 @@ namespace Wanderfest.Platform.Diagnostics;
 /// The app's diagnostic log: a bounded in-memory history (for the on-device log view and for tests)
 /// plus an optional append-only text file. Main thread only.
 /// </summary>
-public sealed class Log
+public sealed class Log : IDisposable
 {
     public const int Capacity = 2000;
 
@@ -104,6 +104,9 @@ public sealed class Log
             // Closing is best effort: every line was already flushed when written.
         }
     }
+
+    /// <summary>Stops file logging, as <see cref="Close"/> does.</summary>
+    public void Dispose() => Close();
 
     /// <summary>One file line: "yyyy-MM-ddTHH:mm:ss.fff LEVEL message", line breaks escaped so an entry stays one line.</summary>
     public static string FormatLine(LogEntry entry)

@@ -33,8 +33,9 @@ public sealed class AssetLibrary : IDisposable
         {
             if (File.Exists(path))
             {
+                byte[] bytes = File.ReadAllBytes(path);
                 var t = new Texture2D(1, 1) { name = Path.GetFileNameWithoutExtension(path) };
-                if (t.LoadImage(File.ReadAllBytes(path))) texture = t;
+                if (t.LoadImage(bytes)) texture = t;
                 else t.Dispose();
             }
         }

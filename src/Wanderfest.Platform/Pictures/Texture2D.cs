@@ -8,7 +8,7 @@ public enum FilterMode { Point, Bilinear, Trilinear }
 /// An RGBA32 picture with readable pixels. Pixel arrays run row by row from the bottom row up,
 /// the way the phone engine hands them out; <see cref="Apply"/> publishes pixel edits for drawing.
 /// </summary>
-public class Texture2D : IDisposable
+public sealed class Texture2D : IDisposable
 {
     private SKBitmap bitmap;
     private SKImage? image;
@@ -19,7 +19,7 @@ public class Texture2D : IDisposable
         bitmap.Erase(SKColors.White);
     }
 
-    protected Texture2D(SKBitmap adopted) { bitmap = adopted; }
+    private Texture2D(SKBitmap adopted) { bitmap = adopted; }
 
     public int width => bitmap.Width;
     public int height => bitmap.Height;
@@ -144,7 +144,7 @@ public class Texture2D : IDisposable
         return true;
     }
 
-    protected void Replace(SKBitmap fresh)
+    private void Replace(SKBitmap fresh)
     {
         image?.Dispose();
         image = null;

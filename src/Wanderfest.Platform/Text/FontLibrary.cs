@@ -14,8 +14,10 @@ public sealed class FontLibrary : IDisposable
     private static readonly string[] FallbackLanguages = ["ja-JP", "ja"];
 
     private readonly Action<string> log;
+#pragma warning disable CA2213 // both are among the faces in owned, which Dispose releases
     private readonly FontFace? regular;
     private readonly FontFace? bold;
+#pragma warning restore CA2213
     private readonly List<FontFace> owned = [];
     private readonly Dictionary<IntPtr, FontFace> systemFaces = [];
     private readonly Dictionary<long, FaceChoice> choices = [];

@@ -375,7 +375,9 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
                 Flush();
             }
 
+#pragma warning disable CA2000 // Flush disposes each builder when its colour ends, and the last after the loop
             builder ??= new SKTextBlobBuilder();
+#pragma warning restore CA2000
             builderColor = run.Style.Color;
             using (var font = CreateFont(run.Face.Face.Typeface, run.Size, run.Face.SyntheticBold, run.Style.Italic))
             {

@@ -126,8 +126,9 @@ public sealed partial class SimpleMode
         if (!File.Exists(path)) return null;
         try
         {
+            byte[] bytes = File.ReadAllBytes(path);
             var texture = new Texture2D(width, height) { filterMode = FilterMode.Trilinear, name = "SetPicture" };
-            if (texture.LoadImage(File.ReadAllBytes(path))) return texture;
+            if (texture.LoadImage(bytes)) return texture;
             texture.Dispose();
             Log.Warning("the card photo cannot be decoded");
         }

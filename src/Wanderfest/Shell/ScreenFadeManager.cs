@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Wanderfest.Platform;
 
 namespace Wanderfest.Shell;
@@ -7,6 +8,7 @@ namespace Wanderfest.Shell;
 /// Covers the screen with one colour whose opacity it animates: fade-out before a scene change,
 /// fade-in when a scene starts. One overlay per scene, made at its first use.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "A behaviour's life ends in OnDestroy, which releases the overlay.")]
 public sealed class ScreenFadeManager : Behaviour
 {
     private Texture2D texture = null!;

@@ -56,7 +56,7 @@ public sealed class AppHarness : IDisposable
     /// <summary>Writes keys into a data folder's store before the app starts, as an earlier run would have.</summary>
     public static void SeedPref(string folder, Action<PrefsStore> write)
     {
-        var log = new Wanderfest.Platform.Diagnostics.Log();
+        using var log = new Wanderfest.Platform.Diagnostics.Log();
         var store = new PrefsStore(folder, log);
         write(store);
         store.Save();

@@ -8,13 +8,18 @@ using static Wanderfest.Tests.Packages.PackageFixture;
 namespace Wanderfest.Tests.Packages;
 
 /// <summary>The on-disk package cache and the packages it loads.</summary>
-public sealed class ContentPackageCacheTests
+public sealed class ContentPackageCacheTests : IDisposable
 {
+    // Where a test reads no log line, its stores share this one.
+    private readonly Log sink = new();
+
+    public void Dispose() => sink.Dispose();
+
     [Fact]
     public void A_stored_package_loads_back_in_a_later_run_with_every_asset_by_case_insensitive_name()
     {
         using var temp = new TempFolder();
-        var log = new Log();
+        using var log = new Log();
         var cache = new ContentPackageCache(temp.Path, log);
         Assert.False(cache.IsCached("spots", 3));
         Assert.True(cache.Store("spots", 3, Bytes));
@@ -61,7 +66,7 @@ public sealed class ContentPackageCacheTests
     public void An_asset_loads_only_as_its_own_kind(string asset, Type type, bool found)
     {
         using var temp = new TempFolder();
-        var package = new ContentPackageCache(temp.Path, new Log()).LoadFromBytes("spots", Bytes)!;
+        var package = new ContentPackageCache(temp.Path, sink).LoadFromBytes("spots", Bytes)!;
         var load = typeof(ContentPackage).GetMethods().Single(m => m.Name == nameof(ContentPackage.LoadAsset) && m.IsGenericMethod);
         object? loaded = load.MakeGenericMethod(type).Invoke(package, new object[] { asset });
         if (found) Assert.IsAssignableFrom(type, loaded);
@@ -72,7 +77,7 @@ public sealed class ContentPackageCacheTests
     public void Storing_a_version_replaces_the_older_ones_of_that_name_only()
     {
         using var temp = new TempFolder();
-        var cache = new ContentPackageCache(temp.Path, new Log());
+        var cache = new ContentPackageCache(temp.Path, sink);
         cache.Store("spots", 1, Bytes);
         cache.Store("maps", 1, Bytes);
         cache.Store("spots", 2, Bytes);
@@ -83,7 +88,7 @@ public sealed class ContentPackageCacheTests
     public void Names_that_are_no_file_names_stay_inside_the_cache_folder_and_apart()
     {
         using var temp = new TempFolder();
-        var cache = new ContentPackageCache(temp.Path, new Log());
+        var cache = new ContentPackageCache(temp.Path, sink);
         string[] names = { "maps", "maps/area1", "..", ".", ".sounds", "a b:c*?", "名所" };
         foreach (var name in names) Assert.True(cache.Store(name, 1, Bytes));
         // The sound folder must survive a package named like it.
@@ -120,7 +125,7 @@ public sealed class ContentPackageCacheTests
     public void A_damaged_cached_file_is_one_logged_load_failure_and_is_dropped(string damage, byte[] bytes)
     {
         using var temp = new TempFolder();
-        var log = new Log();
+        using var log = new Log();
         var cache = new ContentPackageCache(temp.Path, log);
         cache.Store("spots", 1, Bytes);
         File.WriteAllBytes(cache.PathOf("spots", 1), bytes);
@@ -144,7 +149,7 @@ public sealed class ContentPackageCacheTests
     public void A_damaged_download_is_not_stored_over_a_good_copy(string damage, byte[] bytes)
     {
         using var temp = new TempFolder();
-        var log = new Log();
+        using var log = new Log();
         var cache = new ContentPackageCache(temp.Path, log);
         cache.Store("spots", 1, Bytes);
         Assert.False(cache.Store("spots", 1, bytes), damage);
@@ -158,7 +163,7 @@ public sealed class ContentPackageCacheTests
     public void ClearCache_removes_the_folder_with_every_package_and_sound()
     {
         using var temp = new TempFolder();
-        var log = new Log();
+        using var log = new Log();
         var cache = new ContentPackageCache(temp.Path, log);
         cache.Store("spots", 1, Bytes);
         cache.Store("maps/area1", 2, Bytes);
@@ -178,7 +183,7 @@ public sealed class ContentPackageCacheTests
     public void A_cache_path_that_cannot_be_removed_or_written_is_reported_and_logged_not_thrown()
     {
         using var temp = new TempFolder();
-        var log = new Log();
+        using var log = new Log();
         var cache = new ContentPackageCache(temp.Path, log);
         // A file where the folder belongs: removing the folder fails even for root.
         File.WriteAllText(cache.Folder, "in the way");

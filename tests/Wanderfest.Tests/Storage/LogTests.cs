@@ -9,7 +9,7 @@ public sealed class LogTests
     [Fact]
     public void Keeps_the_last_entries_oldest_first_and_searches_only_those()
     {
-        var log = new Log();
+        using var log = new Log();
         LogEntry? lastAdded = null;
         log.Added += entry => lastAdded = entry;
 

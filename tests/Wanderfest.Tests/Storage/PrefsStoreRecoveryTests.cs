@@ -5,13 +5,18 @@ using Wanderfest.Platform.Storage;
 namespace Wanderfest.Tests.Storage;
 
 /// <summary>Killed processes, damaged files and failing disks.</summary>
-public sealed class PrefsStoreRecoveryTests
+public sealed class PrefsStoreRecoveryTests : IDisposable
 {
+    // Where a test reads no log line, its stores share this one.
+    private readonly Log sink = new();
+
+    public void Dispose() => sink.Dispose();
+
     [Fact]
     public void A_flushed_value_survives_a_kill_and_an_unflushed_one_does_not()
     {
         using var temp = new TempFolder();
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
         store.SetInt("Stamps", 3);
         Assert.True(store.Flush());
         byte[] onDisk = File.ReadAllBytes(store.FilePath);
@@ -20,7 +25,7 @@ public sealed class PrefsStoreRecoveryTests
         store.SetString("Unsaved", "x");
 
         // The old instance is simply abandoned, as when the process is killed.
-        var afterKill = new PrefsStore(temp.Path, new Log());
+        var afterKill = new PrefsStore(temp.Path, sink);
         Assert.Equal(3, afterKill.GetInt("Stamps"));
         Assert.False(afterKill.HasKey("Unsaved"));
         Assert.Equal(onDisk, File.ReadAllBytes(store.FilePath));
@@ -33,7 +38,7 @@ public sealed class PrefsStoreRecoveryTests
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("prefs.json"), "{\"Stamps\": 2}");
         File.WriteAllText(temp.File("prefs.json.tmp"), "{\"Stamps\": 9, \"Half\"");
-        var log = new Log();
+        using var log = new Log();
 
         var store = new PrefsStore(temp.Path, log);
 
@@ -46,16 +51,16 @@ public sealed class PrefsStoreRecoveryTests
     public void The_previous_good_version_is_kept_and_used_when_the_file_is_missing()
     {
         using var temp = new TempFolder();
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
         store.SetInt("Version", 1);
         store.Flush();
         store.SetInt("Version", 2);
         store.Flush();
 
-        Assert.Equal(1, new PrefsStore(Stage(temp.File("prefs.json.prev")), new Log()).GetInt("Version"));
+        Assert.Equal(1, new PrefsStore(Stage(temp.File("prefs.json.prev")), sink).GetInt("Version"));
 
         File.Delete(store.FilePath);
-        var log = new Log();
+        using var log = new Log();
         Assert.Equal(1, new PrefsStore(temp.Path, log).GetInt("Version"));
         Assert.True(log.Contains("prefs.json.prev"));
     }
@@ -78,7 +83,7 @@ public sealed class PrefsStoreRecoveryTests
         byte[] damagedBytes = System.Text.Encoding.UTF8.GetBytes(damaged);
         File.WriteAllBytes(temp.File("prefs.json"), damagedBytes);
         File.WriteAllText(temp.File("prefs.json.prev"), "{\"Stamps\": 7, \"Name\": \"Mira\"}");
-        var log = new Log();
+        using var log = new Log();
 
         var store = new PrefsStore(temp.Path, log);
 
@@ -95,8 +100,8 @@ public sealed class PrefsStoreRecoveryTests
         // Saving afterwards writes a fresh file and leaves the good previous version alone.
         store.SetInt("Stamps", 8);
         Assert.True(store.Flush());
-        Assert.Equal(8, new PrefsStore(temp.Path, new Log()).GetInt("Stamps"));
-        Assert.Equal(7, new PrefsStore(Stage(temp.File("prefs.json.prev")), new Log()).GetInt("Stamps"));
+        Assert.Equal(8, new PrefsStore(temp.Path, sink).GetInt("Stamps"));
+        Assert.Equal(7, new PrefsStore(Stage(temp.File("prefs.json.prev")), sink).GetInt("Stamps"));
     }
 
     [Theory]
@@ -111,7 +116,7 @@ public sealed class PrefsStoreRecoveryTests
             File.WriteAllText(temp.File("prefs.json.prev"), prev);
         }
 
-        var log = new Log();
+        using var log = new Log();
         var store = new PrefsStore(temp.Path, log);
 
         Assert.Empty(store.Snapshot());
@@ -135,9 +140,9 @@ public sealed class PrefsStoreRecoveryTests
         }
 
         File.WriteAllText(temp.File("prefs.json"), "first damage");
-        _ = new PrefsStore(temp.Path, new Log());
+        _ = new PrefsStore(temp.Path, sink);
         File.WriteAllText(temp.File("prefs.json"), "second damage");
-        _ = new PrefsStore(temp.Path, new Log());
+        _ = new PrefsStore(temp.Path, sink);
 
         var contents = DamagedCopies(temp).ToDictionary(path => path, File.ReadAllText);
         Assert.Equal(occupied.Count + 2, contents.Count);
@@ -150,7 +155,7 @@ public sealed class PrefsStoreRecoveryTests
     public void A_failed_write_keeps_values_in_memory_logs_once_and_succeeds_when_retried()
     {
         using var temp = new TempFolder();
-        var log = new Log();
+        using var log = new Log();
         var store = new PrefsStore(temp.Path, log);
         store.SetInt("Stamps", 1);
         store.Flush();
@@ -172,7 +177,7 @@ public sealed class PrefsStoreRecoveryTests
         Directory.Delete(temp.File("prefs.json.tmp"));
         Assert.True(store.Flush());
         Assert.False(store.IsDirty);
-        Assert.Equal(2, new PrefsStore(temp.Path, new Log()).GetInt("Stamps"));
+        Assert.Equal(2, new PrefsStore(temp.Path, sink).GetInt("Stamps"));
 
         // After a success the same failure is worth reporting again.
         Directory.CreateDirectory(temp.File("prefs.json.tmp"));
@@ -187,7 +192,7 @@ public sealed class PrefsStoreRecoveryTests
         using var temp = new TempFolder();
         string folder = temp.File("profile");
         File.WriteAllText(folder, "in the way");
-        var log = new Log();
+        using var log = new Log();
 
         var store = new PrefsStore(folder, log);
         store.SetString("Name", "Mira");
@@ -200,7 +205,7 @@ public sealed class PrefsStoreRecoveryTests
 
         File.Delete(folder);
         Assert.True(store.Flush()); // creates the folder
-        Assert.Equal("Mira", new PrefsStore(folder, new Log()).GetString("Name"));
+        Assert.Equal("Mira", new PrefsStore(folder, sink).GetString("Name"));
     }
 
     private static List<string> DamagedCopies(TempFolder temp) =>

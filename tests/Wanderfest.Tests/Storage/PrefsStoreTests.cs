@@ -5,8 +5,13 @@ using Wanderfest.Platform.Storage;
 
 namespace Wanderfest.Tests.Storage;
 
-public sealed class PrefsStoreTests
+public sealed class PrefsStoreTests : IDisposable
 {
+    // Where a test reads no log line, its stores share this one.
+    private readonly Log sink = new();
+
+    public void Dispose() => sink.Dispose();
+
     // Script: "i KEY n" sets an int, "s KEY text" sets a string, "d KEY" deletes; steps separated by ';'.
     // Query: "int KEY [default]", "str KEY [default]", "has KEY".
     [Theory]
@@ -36,7 +41,7 @@ public sealed class PrefsStoreTests
     public void Reads_follow_the_value_table_live_and_after_reopening(string script, string query, string expected)
     {
         using var temp = new TempFolder();
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
         foreach (string step in script.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
         {
             string[] part = step.Split(' ', 3);
@@ -52,14 +57,14 @@ public sealed class PrefsStoreTests
         Assert.Equal(expected, Query(store, query));
 
         store.Flush();
-        Assert.Equal(expected, Query(new PrefsStore(temp.Path, new Log()), query));
+        Assert.Equal(expected, Query(new PrefsStore(temp.Path, sink), query));
     }
 
     [Fact]
     public void Null_string_is_stored_as_empty_and_every_write_raises_changed()
     {
         using var temp = new TempFolder();
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
         int changed = 0;
         store.Changed += () => changed++;
 
@@ -76,7 +81,7 @@ public sealed class PrefsStoreTests
     public void Dirty_tracks_unsaved_changes_but_not_rewrites_of_the_same_value()
     {
         using var temp = new TempFolder();
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
         Assert.False(store.IsDirty);
 
         store.SetInt("Step", 3);
@@ -92,14 +97,14 @@ public sealed class PrefsStoreTests
         Assert.True(store.IsDirty);
         store.Save();
         Assert.False(store.IsDirty);
-        Assert.Equal("3", new PrefsStore(temp.Path, new Log()).GetString("Step"));
+        Assert.Equal("3", new PrefsStore(temp.Path, sink).GetString("Step"));
     }
 
     [Fact]
     public void Values_and_their_types_survive_a_round_trip_through_the_file()
     {
         using var temp = new TempFolder();
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
         var expected = new SortedDictionary<string, object>(StringComparer.Ordinal)
         {
             ["Zero"] = 0,
@@ -129,7 +134,7 @@ public sealed class PrefsStoreTests
         Assert.Equal(expected.ToList(), store.Snapshot());
         Assert.True(store.Flush());
 
-        var reopened = new PrefsStore(temp.Path, new Log());
+        var reopened = new PrefsStore(temp.Path, sink);
         Assert.Equal(expected.ToList(), reopened.Snapshot());
         Assert.All(reopened.Snapshot(), pair => Assert.Equal(expected[pair.Key].GetType(), pair.Value.GetType()));
     }
@@ -138,7 +143,7 @@ public sealed class PrefsStoreTests
     public void File_is_a_readable_sorted_json_object_of_numbers_and_strings()
     {
         using var temp = new TempFolder();
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
         store.SetString("b", "東京");
         store.SetInt("a", 7);
         store.SetString("C", "8");
@@ -164,7 +169,7 @@ public sealed class PrefsStoreTests
         using var temp = new TempFolder();
         File.WriteAllText(temp.File("prefs.json"), "\uFEFF{ \"Level\": -3, \"Name\": \"Mira\", \"Escaped\": \"\\u00e9\" }");
 
-        var store = new PrefsStore(temp.Path, new Log());
+        var store = new PrefsStore(temp.Path, sink);
 
         Assert.Equal(-3, store.GetInt("Level"));
         Assert.Equal("Mira", store.GetString("Name"));
