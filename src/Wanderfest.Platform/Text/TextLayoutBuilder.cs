@@ -17,6 +17,15 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
     // Widths are sums of float advances; a line exactly as wide as the box must still fit.
     private const float FitTolerance = 0.01f;
 
+    // Clear space kept between one line's lowest ink and the next line's highest, in ems, however
+    // tight the line spacing: a spacing below 1 tightens lines, it never lets them overlap. At this
+    // gap the floor lies just under the Japanese tips' 0.76, so only tighter spacings meet it.
+    private const float InkGap = 0.04f;
+
+    // Glyphs that reach highest and lowest in Latin and Japanese text: ascenders, descenders, an
+    // ideograph, quotes. (Accented capitals reach higher still; the app's languages seldom use them.)
+    private const string InkReach = "bdfhklgjpqy国“";
+
     private static readonly Language Japanese = new("ja");
 
     private readonly Buffer buffer = new();
@@ -35,7 +44,11 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
     private float leading;
     private float prevBaseline;
     private float prevDescentAndLeading;
+    private float prevInkDescent;
     private float lastDescent;
+    private float inkAscent;
+    private float inkDescent;
+    private (float Up, float Down)? unitInk;
 
     public TextLayout Build(in LayoutKey key)
     {
@@ -137,6 +150,21 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
             descent = baseSize * 0.12f;
             leading = 0f;
         }
+
+        // Unhinted outlines scale linearly, so the reach is measured once, at one unit of size.
+        unitInk ??= MeasureInkReach();
+        inkAscent = unitInk.Value.Up * baseSize;
+        inkDescent = unitInk.Value.Down * baseSize;
+    }
+
+    private (float Up, float Down) MeasureInkReach()
+    {
+        const float size = 100f;
+        using var font = CreateFont(fonts.Primary.Typeface, size, false, false);
+        font.MeasureText(InkReach, out var bounds);
+        var up = -bounds.Top / size;
+        var down = bounds.Bottom / size;
+        return up > 0f && down >= 0f ? (up, down) : (0.88f, 0.12f);
     }
 
     private void LayOutParagraph(int start, int end, float wrapWidth)
@@ -417,16 +445,23 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
     }
 
     // The first baseline sits one ascent below the top; LineSpacing scales only the step from one
-    // baseline to the next, so a single line measures the same at any spacing.
+    // baseline to the next (the font's line height), so a single line measures the same at any
+    // spacing. A tight spacing stops where the ink of two lines would come closer than InkGap.
     private void AddLine(float width, float scale, LineBlob[] blobs)
     {
         var lineAscent = ascent * scale;
-        var baseline = lines.Count == 0
-            ? lineAscent
-            : prevBaseline + ((prevDescentAndLeading + lineAscent) * lineSpacing);
+        var baseline = lineAscent;
+        if (lines.Count > 0)
+        {
+            var step = (prevDescentAndLeading + lineAscent) * lineSpacing;
+            var clear = prevInkDescent + (inkAscent * scale) + (InkGap * baseSize * scale);
+            baseline = prevBaseline + Math.Max(step, clear);
+        }
+
         lines.Add(new LayoutLine(width, baseline, blobs));
         prevBaseline = baseline;
         prevDescentAndLeading = (descent + leading) * scale;
+        prevInkDescent = inkDescent * scale;
         lastDescent = descent * scale;
     }
 

@@ -59,6 +59,41 @@ public sealed class TextEngineTests(TextFixture fixture)
         Assert.Equal(2 * one, engine.Measure("a<size=80>b</size>", Style(), 0f).Height, 0.05f);
     }
 
+    // However tight the spacing, each line's ink stays apart from the next: as many separate bands
+    // of inked rows as there are lines.
+    [Theory]
+    [InlineData("gpqy\nbdhkl\ngpqy", 0.3f, 0f)]
+    [InlineData("国あ「」\n国あ「」\nぎゃ。", 0.5f, 0f)]
+    [InlineData("Characters will appear on your device* at each spot. The spots also offers different digital stamps, images, and numbers of points that can be earned.", 0.6f, 700f)]
+    [InlineData("Tokyo Metropolitan\nGovernment Building", 0.5f, 0f)]
+    public void LineSpacing_NeverLetsLinesOverlap(string text, float spacing, float wrapWidth)
+    {
+        var style = Style(size: 36f, wrap: wrapWidth > 0f, spacing: spacing);
+        var size = engine.Measure(text, style, wrapWidth);
+        var lines = (int)Math.Round((size.Height - engine.Measure("g", style, 0f).Height) / LineStep(style) + 1);
+        using var bitmap = Render(1000, (int)size.Height + 20, c => engine.Draw(c, new SKRect(0, 10, wrapWidth > 0f ? wrapWidth : 1000, size.Height + 10), text, style));
+
+        var bands = 0;
+        var inked = false;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            var row = InkBounds(bitmap, fromY: y, toY: y + 1) is not null;
+            if (row && !inked)
+            {
+                bands++;
+            }
+
+            inked = row;
+        }
+
+        Assert.True(lines >= 2, $"{lines} lines");
+        Assert.Equal(lines, bands);
+        // A generous spacing is the font's line height times the spacing, untouched.
+        Assert.Equal(2f * LineStep(Style(size: 36f)), LineStep(Style(size: 36f, spacing: 2f)), 0.05f);
+
+        float LineStep(TextStyle s) => engine.Measure("a\nb", s, 0f).Height - engine.Measure("a", s, 0f).Height;
+    }
+
     [Fact]
     public void Alignment_PlacesTheBlockAndEachLine()
     {
