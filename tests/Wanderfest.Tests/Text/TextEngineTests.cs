@@ -60,7 +60,7 @@ public sealed class TextEngineTests(TextFixture fixture)
     }
 
     // However tight the spacing, each line's ink stays apart from the next: as many separate bands
-    // of inked rows as there are lines.
+    // of inked rows as there are lines (the faint antialiased fringe aside).
     [Theory]
     [InlineData("gpqy\nbdhkl\ngpqy", 0.3f, 0f)]
     [InlineData("国あ「」\n国あ「」\nぎゃ。", 0.5f, 0f)]
@@ -77,7 +77,7 @@ public sealed class TextEngineTests(TextFixture fixture)
         var inked = false;
         for (var y = 0; y < bitmap.Height; y++)
         {
-            var row = InkBounds(bitmap, fromY: y, toY: y + 1) is not null;
+            var row = InkBounds(bitmap, p => p.Alpha > 96, fromY: y, toY: y + 1) is not null;
             if (row && !inked)
             {
                 bands++;
