@@ -21,10 +21,11 @@ public sealed class TextEngine : IDisposable
     {
     }
 
-    internal TextEngine(FontLibrary fonts, int cacheCapacity)
+    /// <param name="phraseBreaking">False wraps Japanese between any two characters, as without ICU.</param>
+    internal TextEngine(FontLibrary fonts, int cacheCapacity, bool phraseBreaking = true)
     {
         ArgumentNullException.ThrowIfNull(fonts);
-        builder = new TextLayoutBuilder(fonts);
+        builder = new TextLayoutBuilder(fonts, phraseBreaking);
         cache = new LayoutCache(Math.Max(1, cacheCapacity));
     }
 
@@ -76,6 +77,16 @@ public sealed class TextEngine : IDisposable
     /// <summary>Size of the laid-out block; with Wrap, lines wrap at <paramref name="maxWidth"/>.</summary>
     public SKSize Measure(string text, in TextStyle style, float maxWidth) =>
         GetLayout(text, style, maxWidth).Size;
+
+    /// <summary>The text of each laid-out line, markup removed: how the text wraps at <paramref name="maxWidth"/>.</summary>
+    public IReadOnlyList<string> Lines(string text, in TextStyle style, float maxWidth)
+    {
+        var layout = GetLayout(text, style, maxWidth);
+        return [.. layout.Lines.Select(l => layout.Plain[l.Start..l.End])];
+    }
+
+    /// <summary>Whether Japanese text wraps between phrases (ICU was found) rather than between any two characters.</summary>
+    public bool BreaksByPhrase => builder.BreaksByPhrase;
 
     public void Dispose()
     {

@@ -12,7 +12,7 @@ namespace Wanderfest.Platform.Text;
 /// ligatures stay whole). A paragraph that wraps has each of its lines shaped again on its own.
 /// All of this happens once per cached layout, never per frame.
 /// </summary>
-internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
+internal sealed class TextLayoutBuilder : IDisposable
 {
     // Widths are sums of float advances; a line exactly as wide as the box must still fit.
     private const float FitTolerance = 0.01f;
@@ -28,6 +28,9 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
 
     private static readonly Language Japanese = new("ja");
 
+    private readonly FontLibrary fonts;
+    private readonly PhraseBreaker? phrases;
+    private readonly BreakOpportunities breaks;
     private readonly Buffer buffer = new();
     private readonly List<Run> runs = [];
     private readonly List<Cluster> clusters = [];
@@ -49,6 +52,16 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
     private float inkAscent;
     private float inkDescent;
     private (float Up, float Down)? unitInk;
+
+    public TextLayoutBuilder(FontLibrary fonts, bool phraseBreaking = true)
+    {
+        this.fonts = fonts;
+        phrases = phraseBreaking ? PhraseBreaker.TryCreate(fonts.Log) : null;
+        breaks = new BreakOpportunities(phrases);
+    }
+
+    /// <summary>Whether Japanese text wraps between phrases (ICU was found) rather than between any two characters.</summary>
+    public bool BreaksByPhrase => phrases is not null;
 
     public TextLayout Build(in LayoutKey key)
     {
@@ -86,14 +99,18 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
 
         var height = prevBaseline + lastDescent;
-        var layout = new TextLayout([.. lines], new SKSize(width, height));
+        var layout = new TextLayout([.. lines], new SKSize(width, height), plain);
         lines.Clear();
         ClearShaping();
         styled = null!;
         return layout;
     }
 
-    public void Dispose() => buffer.Dispose();
+    public void Dispose()
+    {
+        buffer.Dispose();
+        phrases?.Dispose();
+    }
 
     // Windows line ends come in from data files; tabs and other controls have no glyph worth drawing.
     private static string Normalize(string text)
@@ -174,8 +191,13 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
 
         if (clusters.Count == 0)
         {
-            AddLine(0f, 1f, []);
+            AddLine(0f, 1f, [], start, start);
             return;
+        }
+
+        if (!float.IsPositiveInfinity(wrapWidth))
+        {
+            breaks.Find(styled.Plain, start, end);
         }
 
         lineRanges.Clear();
@@ -195,7 +217,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
 
         if (lineRanges.Count == 1)
         {
-            EmitLine();
+            EmitLine(lineRanges[0].Start, lineRanges[0].End);
             return;
         }
 
@@ -207,11 +229,11 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
             Itemize(lineStart, lineEnd);
             if (clusters.Count == 0)
             {
-                AddLine(0f, 1f, []);
+                AddLine(0f, 1f, [], lineStart, lineEnd);
             }
             else
             {
-                EmitLine();
+                EmitLine(lineStart, lineEnd);
             }
         }
     }
@@ -231,21 +253,39 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
 
         var width = 0f;
-        var lastBreak = -1;
+        // The last break of each rank on this line (a better rank also counts as a worse one).
+        int lastPhrase = -1, lastCompound = -1, lastCharacter = -1;
         for (var k = first; k < clusters.Count; k++)
         {
             var cluster = clusters[k];
-            if (k > first && LineBreakRules.CanBreakBetween(clusters[k - 1].LastCodepoint, cluster.FirstCodepoint))
+            if (k > first)
             {
-                lastBreak = k;
+                var rank = breaks.At(cluster.Start);
+                if (rank != BreakOpportunities.None)
+                {
+                    lastCharacter = k;
+                    if (rank <= BreakOpportunities.Compound)
+                    {
+                        lastCompound = k;
+                    }
+
+                    if (rank == BreakOpportunities.Phrase)
+                    {
+                        lastPhrase = k;
+                    }
+                }
             }
 
             if (k > first
                 && !LineBreakRules.IsBreakingSpace(cluster.FirstCodepoint)
                 && width + cluster.Advance > wrapWidth + FitTolerance)
             {
-                // No break opportunity on this line: a word wider than the box breaks by character.
-                return lastBreak > first ? lastBreak : k;
+                // A phrase wider than the box parts inside, as gently as it can; with no break at
+                // all on the line, a word breaks by character.
+                return lastPhrase > first ? lastPhrase
+                    : lastCompound > first ? lastCompound
+                    : lastCharacter > first ? lastCharacter
+                    : k;
             }
 
             width += cluster.Advance;
@@ -371,7 +411,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
     }
 
-    private void EmitLine()
+    private void EmitLine(int textStart, int textEnd)
     {
         const int first = 0;
         var visibleEnd = clusters.Count;
@@ -424,7 +464,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
 
         Flush();
-        AddLine(pen, maxSize / baseSize, [.. blobs]);
+        AddLine(pen, maxSize / baseSize, [.. blobs], textStart, textEnd);
 
         void Flush()
         {
@@ -447,7 +487,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
     // The first baseline sits one ascent below the top; LineSpacing scales only the step from one
     // baseline to the next (the font's line height), so a single line measures the same at any
     // spacing. A tight spacing stops where the ink of two lines would come closer than InkGap.
-    private void AddLine(float width, float scale, LineBlob[] blobs)
+    private void AddLine(float width, float scale, LineBlob[] blobs, int textStart, int textEnd)
     {
         var lineAscent = ascent * scale;
         var baseline = lineAscent;
@@ -458,7 +498,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
             baseline = prevBaseline + Math.Max(step, clear);
         }
 
-        lines.Add(new LayoutLine(width, baseline, blobs));
+        lines.Add(new LayoutLine(width, baseline, blobs, textStart, textEnd));
         prevBaseline = baseline;
         prevDescentAndLeading = (descent + leading) * scale;
         prevInkDescent = inkDescent * scale;

@@ -10,6 +10,8 @@ public sealed class TextEngineTests(TextFixture fixture)
     private readonly TextEngine engine = fixture.Engine;
 
     // The box is as wide as the reference text, so the wrapped layout must equal the expected lines.
+    // This is the breaking without ICU: between words, and between any two Japanese characters
+    // that kinsoku lets part.
     [Theory]
     [InlineData("aaa bbb ccc ddd", "aaa bbb", "aaa bbb\nccc ddd")]
     [InlineData("abcdefghij", "abcd", "abcd\nefgh\nij")]
@@ -21,6 +23,7 @@ public sealed class TextEngineTests(TextFixture fixture)
     [InlineData("あいうえ「お」", "あいうえお", "あいうえ\n「お」")]
     public void Wrap_BreaksWhereTheRulesAllow(string text, string reference, string expectedLines)
     {
+        using var engine = new TextEngine(fixture.Fonts, TextEngine.DefaultCacheCapacity, phraseBreaking: false);
         var width = engine.Measure(reference, Style(), 0f).Width + 0.5f;
 
         var wrapped = engine.Measure(text, Style(wrap: true), width);
