@@ -40,6 +40,8 @@ internal sealed class TextLayoutBuilder : IDisposable
 
     // Per-build state.
     private StyledText styled = null!;
+    private bool measuring;
+    private bool partedPhrase;
     private float baseSize;
     private float lineSpacing;
     private float ascent;
@@ -63,8 +65,23 @@ internal sealed class TextLayoutBuilder : IDisposable
     /// <summary>Whether Japanese text wraps between phrases (ICU was found) rather than between any two characters.</summary>
     public bool BreaksByPhrase => phrases is not null;
 
-    public TextLayout Build(in LayoutKey key)
+    /// <summary>Lays out and shapes the text, with the glyph runs to draw.</summary>
+    public TextLayout Build(in LayoutKey key) => Build(key, measureOnly: false);
+
+    /// <summary>
+    /// Size of the laid-out block, and whether a line had to end inside a phrase or word (it was
+    /// wider than the box); no glyph runs are made.
+    /// </summary>
+    public (SKSize Size, bool PartedPhrase) Measure(in LayoutKey key)
     {
+        using var layout = Build(key, measureOnly: true);
+        return (layout.Size, partedPhrase);
+    }
+
+    private TextLayout Build(in LayoutKey key, bool measureOnly)
+    {
+        measuring = measureOnly;
+        partedPhrase = false;
         if (string.IsNullOrEmpty(key.Text) || !float.IsFinite(key.FontSize) || key.FontSize <= 0f)
         {
             return TextLayout.Empty;
@@ -282,8 +299,13 @@ internal sealed class TextLayoutBuilder : IDisposable
             {
                 // A phrase wider than the box parts inside, as gently as it can; with no break at
                 // all on the line, a word breaks by character.
-                return lastPhrase > first ? lastPhrase
-                    : lastCompound > first ? lastCompound
+                if (lastPhrase > first)
+                {
+                    return lastPhrase;
+                }
+
+                partedPhrase = true;
+                return lastCompound > first ? lastCompound
                     : lastCharacter > first ? lastCharacter
                     : k;
             }
@@ -438,6 +460,17 @@ internal sealed class TextLayoutBuilder : IDisposable
             }
 
             var run = runs[runIndex];
+            if (measuring)
+            {
+                for (var g = clusters[k0].GlyphStart; g < clusters[k0].GlyphStart + glyphCount; g++)
+                {
+                    pen += glyphs[g].Advance;
+                }
+
+                k0 = k1;
+                continue;
+            }
+
             if (builder is not null && builderColor != run.Style.Color)
             {
                 Flush();

@@ -97,6 +97,56 @@ public sealed class TextEngineTests(TextFixture fixture)
         float LineStep(TextStyle s) => engine.Measure("a\nb", s, 0f).Height - engine.Measure("a", s, 0f).Height;
     }
 
+    // Best fit keeps a text that fits at its size and otherwise takes the largest whole size that
+    // fits: within the box, and when wrapping without parting a word.
+    [Theory]
+    [InlineData("Short", false, 600f, 100f, 10f, 40f)]
+    [InlineData("Metropolitan Government Building", false, 300f, 100f, 10f, 0f)]
+    [InlineData("Metropolitan Government Building", true, 200f, 300f, 10f, 0f)]
+    [InlineData("Metropolitan Government Building", true, 300f, 60f, 10f, 0f)]
+    [InlineData("Metropolitan Government Building", false, 50f, 100f, 12f, 12f)]
+    public void BestFit_TakesTheLargestSizeThatFits(string text, bool wrap, float width, float height, float min, float expected)
+    {
+        var style = Style(size: 40f, wrap: wrap);
+
+        var size = engine.FitSize(text, style, width, height, min);
+
+        if (expected > 0f)
+        {
+            Assert.Equal(expected, size);
+            return;
+        }
+
+        Assert.InRange(size, min + 1, 39f);
+        Assert.True(Fits(size), $"does not fit at {size}");
+        Assert.False(Fits(size + 1), $"fits at {size + 1} too");
+
+        bool Fits(float at)
+        {
+            var measured = engine.Measure(text, style with { FontSize = at }, width);
+            var lines = engine.Lines(text, style with { FontSize = at }, width);
+            return measured.Width <= width && measured.Height <= height && lines.All(l => text.Contains(l + " ", StringComparison.Ordinal) || text.EndsWith(l, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Outline_DrawsAHaloBehindTheGlyphs()
+    {
+        var rect = new SKRect(20, 20, 380, 120);
+        using var plain = Render(400, 140, c => engine.Draw(c, rect, "Tokyo", Style(size: 60f, color: SKColors.Red)));
+        using var haloed = Render(400, 140, c => engine.Draw(c, rect, "Tokyo", Style(size: 60f, color: SKColors.Red) with { OutlineColor = SKColors.White, OutlineWidth = 4f }));
+
+        var ink = InkBounds(plain)!.Value;
+        var withHalo = InkBounds(haloed)!.Value;
+        var red = InkBounds(haloed, p => p.Red == 255 && p.Green == 0 && p.Alpha == 255)!.Value;
+
+        Assert.InRange(ink.Left - withHalo.Left, 3, 5);
+        Assert.InRange(withHalo.Bottom - ink.Bottom, 3, 5);
+        Assert.NotNull(InkBounds(haloed, p => p.Alpha == 255 && p.Red == 255 && p.Green == 255 && p.Blue == 255));
+        // The glyphs stay on top of their halo.
+        Assert.Equal(ink.Width, red.Width, 2f);
+    }
+
     [Fact]
     public void Alignment_PlacesTheBlockAndEachLine()
     {
