@@ -158,6 +158,13 @@ public sealed class TextEngine : IDisposable
         return [.. layout.Lines.Select(l => layout.Plain[l.Start..l.End])];
     }
 
+    /// <summary>The space a text block keeps above its ink and below it, at the style's size (for packing labels tightly).</summary>
+    public (float Top, float Bottom) InkInsets(in TextStyle style)
+    {
+        ObjectDisposedException.ThrowIf(disposed, this);
+        return builder.InkInsets(style.FontSize);
+    }
+
     /// <summary>Whether Japanese text wraps between phrases (ICU was found) rather than between any two characters.</summary>
     public bool BreaksByPhrase => builder.BreaksByPhrase;
 

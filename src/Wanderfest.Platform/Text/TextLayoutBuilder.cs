@@ -78,6 +78,17 @@ internal sealed class TextLayoutBuilder : IDisposable
         return (layout.Size, partedPhrase);
     }
 
+    /// <summary>
+    /// The space a block keeps above its first line's ink and below its last line's, at a size:
+    /// the font's ascent and descent beyond the glyphs' reach.
+    /// </summary>
+    public (float Top, float Bottom) InkInsets(float size)
+    {
+        baseSize = size;
+        ReadPrimaryMetrics();
+        return (Math.Max(0f, ascent - inkAscent), Math.Max(0f, descent - inkDescent));
+    }
+
     private TextLayout Build(in LayoutKey key, bool measureOnly)
     {
         measuring = measureOnly;

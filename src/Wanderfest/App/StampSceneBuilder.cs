@@ -114,6 +114,9 @@ public static partial class StampSceneBuilder
             mode.Stamps.Add(stamp);
             var label = Label($"textStamps[{i}]", cell.gameObject, "", 5, 170, 290, 115, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.22f);
             label.lineSpacing = 0.9f;
+            // Two rows fit at the sizes the sheet sets; a longer name shrinks rather than overflow the cell.
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 50;
             mode.textStamps.Add(label);
         }
     }
