@@ -17,6 +17,7 @@ public static class Program
         int frames = args.Length > 0 ? int.Parse(args[0], CultureInfo.InvariantCulture) : 600;
         FrameCost(frames, null);
         FrameCost(frames, SceneNames.Stamp);
+        TextLayoutCost.Run();
         ColdStart();
         return 0;
     }
