@@ -22,7 +22,7 @@ public sealed class SpotLabelTests
         // Labels are packed by their ink and halo: the font's air above and below may overlap.
         var boxes = labels.Select(l => InkBox(l, app.Engine.Text.InkInsets(l.Style()))).ToList();
         var heads = Enumerable.Range(0, SpotTable.Count)
-            .Select(i => StampSceneBuilder.AreaMapPoint(SpotTable.Reference[i, 0], SpotTable.Reference[i, 1]))
+            .Select(i => StampSceneBuilder.AreaMapPoint((float)Wanderfest.Content.EventContent.Current.Spots[i].latitude, (float)Wanderfest.Content.EventContent.Current.Spots[i].longitude))
             .Select(p => new Vector2(p.X, p.Y - 33)).ToList();
 
         for (int i = 0; i < boxes.Count; i++)
