@@ -23,6 +23,7 @@ public static class Program
         FrameCost(frames, null);
         FrameCost(frames, SceneNames.Stamp);
         TreeWalkCost.Run(frames);
+        TextLayoutCost.Run();
         ColdStart();
         return 0;
     }

@@ -258,10 +258,11 @@ public sealed partial class ScriptRunner
 
     private void Screenshot(string file)
     {
-        var frame = Engine.RenderNow();
+        // As the phone's glass shows it: a notch phone's corners, cut-out and home bar hide what they cover.
+        using var seen = DisplayShape.AsSeen(Engine.RenderNow(), session.Devices.Settings.Notch);
         string full = Path.GetFullPath(file);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, SkiaRenderer.EncodePng(frame));
+        File.WriteAllBytes(full, SkiaRenderer.EncodePng(seen));
         output.WriteLine($"screenshot {full}");
     }
 

@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Wanderfest.Platform.Devices;
 
 namespace Wanderfest.Desktop.Window;
 
@@ -9,10 +10,6 @@ namespace Wanderfest.Desktop.Window;
 /// </summary>
 internal static class PhoneBody
 {
-    // Screen shares of the notch phone's unsafe bars (132 and 68 of 1920 pixels), where its cut-out and home bar sit.
-    private const float TopBar = 132f / 1920f;
-    private const float BottomBar = 68f / 1920f;
-
     public static SKBitmap Draw(WindowLayout layout, bool notch, out SKRectI bounds)
     {
         var body = layout.Body;
@@ -54,26 +51,11 @@ internal static class PhoneBody
 
         // The screen shows through; a notch phone's display has rounded corners.
         var screen = new SKRect(layout.Screen.Left, layout.Screen.Top, layout.Screen.Right, layout.Screen.Bottom);
-        float corner = notch ? screen.Width * 0.075f : Math.Max(2, b * 0.3f);
+        float corner = notch ? DisplayShape.CornerRadius(screen) : Math.Max(2, b * 0.3f);
         using (var hole = new SKPaint { IsAntialias = true, BlendMode = SKBlendMode.Clear })
             canvas.DrawRoundRect(screen, corner, corner, hole);
 
-        if (notch)
-        {
-            float barH = screen.Height * TopBar;
-            var cutout = new SKRect(screen.MidX - screen.Width * 0.16f, screen.Top + barH * 0.18f,
-                screen.MidX + screen.Width * 0.16f, screen.Top + barH * 0.62f);
-            using var black = new SKPaint { IsAntialias = true, Color = SKColors.Black };
-            canvas.DrawRoundRect(cutout, cutout.Height / 2, cutout.Height / 2, black);
-            using var lens = new SKPaint { IsAntialias = true, Color = new SKColor(0x1b, 0x22, 0x33) };
-            canvas.DrawCircle(cutout.Right - cutout.Height / 2, cutout.MidY, cutout.Height * 0.22f, lens);
-
-            float homeH = Math.Max(3, screen.Height * 0.0045f);
-            float homeY = screen.Bottom - screen.Height * BottomBar / 2;
-            using var home = new SKPaint { IsAntialias = true, Color = new SKColor(128, 128, 128, 210) };
-            canvas.DrawRoundRect(new SKRect(screen.MidX - screen.Width * 0.17f, homeY - homeH / 2, screen.MidX + screen.Width * 0.17f, homeY + homeH / 2),
-                homeH / 2, homeH / 2, home);
-        }
+        if (notch) DisplayShape.DrawCutoutAndHome(canvas, screen);
         canvas.Flush();
         return bitmap;
     }

@@ -81,7 +81,7 @@ public static class WindowHost
         private SKCanvas? panelCanvas;
         private (SKRectI Body, bool Notch) bodyDrawnFor;
         private SKRectI bodyBounds;
-        private readonly MouseQueue mouse = new();
+        private readonly MouseTouches mouse = new();
         private readonly StringBuilder typed = new();
         private readonly List<(KeyboardKey Key, bool Command)> keys = new();
         private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -127,7 +127,7 @@ public static class WindowHost
         /// Raylib keeps the mouse button as a state, read once per poll of the window's events: a click whose
         /// press and release both fall between two polls leaves no trace. So the window polls between the
         /// steps of a frame and every millisecond while it waits for the next one, and queues what each
-        /// poll saw (<see cref="MouseQueue"/>): a click is lost only when it is shorter than the longest step.
+        /// poll saw (<see cref="MouseTouches"/>): a click is lost only when it is shorter than the longest step.
         /// </summary>
         private void WaitForNextFrame(double due)
         {

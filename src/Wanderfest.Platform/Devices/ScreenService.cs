@@ -26,7 +26,7 @@ public sealed class ScreenService
 
     /// <summary>The safe area in screen pixels, top-left origin; a notch phone loses its top and bottom bars.</summary>
     public Rect safeArea => device.Settings.Notch
-        ? new Rect(0, 132, width, height - 132 - 68)
+        ? new Rect(0, DisplayShape.TopBar, width, height - DisplayShape.TopBar - DisplayShape.BottomBar)
         : new Rect(0, 0, width, height);
 
     private void Set<T>(ref T field, T value) where T : IEquatable<T>

@@ -48,6 +48,9 @@ public sealed class FontLibrary : IDisposable
     /// <summary>True when at least one face came from the fonts folder.</summary>
     public bool BundledLoaded { get; }
 
+    /// <summary>Where font and text problems are reported.</summary>
+    internal Action<string> Log => log;
+
     /// <summary>Gives line metrics and the .notdef glyph.</summary>
     internal FontFace Primary { get; }
 

@@ -40,6 +40,21 @@ internal static class LineBreakRules
         return IsCjk(before) || IsCjk(after);
     }
 
+    /// <summary>
+    /// Whether kinsoku lets a line end between <paramref name="before"/> and <paramref name="after"/>,
+    /// wherever else the break comes from: no closing mark starts a line, no opening mark ends one,
+    /// and spaces stay at the end of the line they follow.
+    /// </summary>
+    public static bool KinsokuAllows(int before, int after) =>
+        !IsBreakingSpace(after) && !IsIn(NoLineStart, after) && !IsIn(NoLineEnd, before);
+
+    /// <summary>Han ideographs (kanji), which run together into compound words.</summary>
+    public static bool IsIdeograph(int cp) =>
+        (cp >= 0x3400 && cp <= 0x4DBF)
+        || (cp >= 0x4E00 && cp <= 0x9FFF)
+        || (cp >= 0xF900 && cp <= 0xFAFF)
+        || (cp >= 0x20000 && cp <= 0x3FFFF);
+
     /// <summary>A space a line may break after and that does not count at the end of a wrapped line.</summary>
     public static bool IsBreakingSpace(int cp) =>
         cp == ' ' || cp == '\u200B' || (cp >= 0x2000 && cp <= 0x200A && cp != 0x2007) || cp == 0x205F;

@@ -12,13 +12,25 @@ namespace Wanderfest.Platform.Text;
 /// ligatures stay whole). A paragraph that wraps has each of its lines shaped again on its own.
 /// All of this happens once per cached layout, never per frame.
 /// </summary>
-internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
+internal sealed class TextLayoutBuilder : IDisposable
 {
     // Widths are sums of float advances; a line exactly as wide as the box must still fit.
     private const float FitTolerance = 0.01f;
 
+    // Clear space kept between one line's lowest ink and the next line's highest, in ems, however
+    // tight the line spacing: a spacing below 1 tightens lines, it never lets them overlap. At this
+    // gap the floor lies just under the Japanese tips' 0.76, so only tighter spacings meet it.
+    private const float InkGap = 0.04f;
+
+    // Glyphs that reach highest and lowest in Latin and Japanese text: ascenders, descenders, an
+    // ideograph, quotes. (Accented capitals reach higher still; the app's languages seldom use them.)
+    private const string InkReach = "bdfhklgjpqy国“";
+
     private static readonly Language Japanese = new("ja");
 
+    private readonly FontLibrary fonts;
+    private readonly PhraseBreaker? phrases;
+    private readonly BreakOpportunities breaks;
     private readonly Buffer buffer = new();
     private readonly List<Run> runs = [];
     private readonly List<Cluster> clusters = [];
@@ -28,6 +40,8 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
 
     // Per-build state.
     private StyledText styled = null!;
+    private bool measuring;
+    private bool partedPhrase;
     private float baseSize;
     private float lineSpacing;
     private float ascent;
@@ -35,10 +49,50 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
     private float leading;
     private float prevBaseline;
     private float prevDescentAndLeading;
+    private float prevInkDescent;
     private float lastDescent;
+    private float inkAscent;
+    private float inkDescent;
+    private (float Up, float Down)? unitInk;
 
-    public TextLayout Build(in LayoutKey key)
+    public TextLayoutBuilder(FontLibrary fonts, bool phraseBreaking = true)
     {
+        this.fonts = fonts;
+        phrases = phraseBreaking ? PhraseBreaker.TryCreate(fonts.Log) : null;
+        breaks = new BreakOpportunities(phrases);
+    }
+
+    /// <summary>Whether Japanese text wraps between phrases (ICU was found) rather than between any two characters.</summary>
+    public bool BreaksByPhrase => phrases is not null;
+
+    /// <summary>Lays out and shapes the text, with the glyph runs to draw.</summary>
+    public TextLayout Build(in LayoutKey key) => Build(key, measureOnly: false);
+
+    /// <summary>
+    /// Size of the laid-out block, and whether a line had to end inside a phrase or word (it was
+    /// wider than the box); no glyph runs are made.
+    /// </summary>
+    public (SKSize Size, bool PartedPhrase) Measure(in LayoutKey key)
+    {
+        using var layout = Build(key, measureOnly: true);
+        return (layout.Size, partedPhrase);
+    }
+
+    /// <summary>
+    /// The space a block keeps above its first line's ink and below its last line's, at a size:
+    /// the font's ascent and descent beyond the glyphs' reach.
+    /// </summary>
+    public (float Top, float Bottom) InkInsets(float size)
+    {
+        baseSize = size;
+        ReadPrimaryMetrics();
+        return (Math.Max(0f, ascent - inkAscent), Math.Max(0f, descent - inkDescent));
+    }
+
+    private TextLayout Build(in LayoutKey key, bool measureOnly)
+    {
+        measuring = measureOnly;
+        partedPhrase = false;
         if (string.IsNullOrEmpty(key.Text) || !float.IsFinite(key.FontSize) || key.FontSize <= 0f)
         {
             return TextLayout.Empty;
@@ -73,14 +127,18 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
 
         var height = prevBaseline + lastDescent;
-        var layout = new TextLayout([.. lines], new SKSize(width, height));
+        var layout = new TextLayout([.. lines], new SKSize(width, height), plain);
         lines.Clear();
         ClearShaping();
         styled = null!;
         return layout;
     }
 
-    public void Dispose() => buffer.Dispose();
+    public void Dispose()
+    {
+        buffer.Dispose();
+        phrases?.Dispose();
+    }
 
     // Windows line ends come in from data files; tabs and other controls have no glyph worth drawing.
     private static string Normalize(string text)
@@ -137,6 +195,21 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
             descent = baseSize * 0.12f;
             leading = 0f;
         }
+
+        // Unhinted outlines scale linearly, so the reach is measured once, at one unit of size.
+        unitInk ??= MeasureInkReach();
+        inkAscent = unitInk.Value.Up * baseSize;
+        inkDescent = unitInk.Value.Down * baseSize;
+    }
+
+    private (float Up, float Down) MeasureInkReach()
+    {
+        const float size = 100f;
+        using var font = CreateFont(fonts.Primary.Typeface, size, false, false);
+        font.MeasureText(InkReach, out var bounds);
+        var up = -bounds.Top / size;
+        var down = bounds.Bottom / size;
+        return up > 0f && down >= 0f ? (up, down) : (0.88f, 0.12f);
     }
 
     private void LayOutParagraph(int start, int end, float wrapWidth)
@@ -146,8 +219,13 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
 
         if (clusters.Count == 0)
         {
-            AddLine(0f, 1f, []);
+            AddLine(0f, 1f, [], start, start);
             return;
+        }
+
+        if (!float.IsPositiveInfinity(wrapWidth))
+        {
+            breaks.Find(styled.Plain, start, end);
         }
 
         lineRanges.Clear();
@@ -167,7 +245,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
 
         if (lineRanges.Count == 1)
         {
-            EmitLine();
+            EmitLine(lineRanges[0].Start, lineRanges[0].End);
             return;
         }
 
@@ -179,11 +257,11 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
             Itemize(lineStart, lineEnd);
             if (clusters.Count == 0)
             {
-                AddLine(0f, 1f, []);
+                AddLine(0f, 1f, [], lineStart, lineEnd);
             }
             else
             {
-                EmitLine();
+                EmitLine(lineStart, lineEnd);
             }
         }
     }
@@ -203,21 +281,44 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
 
         var width = 0f;
-        var lastBreak = -1;
+        // The last break of each rank on this line (a better rank also counts as a worse one).
+        int lastPhrase = -1, lastCompound = -1, lastCharacter = -1;
         for (var k = first; k < clusters.Count; k++)
         {
             var cluster = clusters[k];
-            if (k > first && LineBreakRules.CanBreakBetween(clusters[k - 1].LastCodepoint, cluster.FirstCodepoint))
+            if (k > first)
             {
-                lastBreak = k;
+                var rank = breaks.At(cluster.Start);
+                if (rank != BreakOpportunities.None)
+                {
+                    lastCharacter = k;
+                    if (rank <= BreakOpportunities.Compound)
+                    {
+                        lastCompound = k;
+                    }
+
+                    if (rank == BreakOpportunities.Phrase)
+                    {
+                        lastPhrase = k;
+                    }
+                }
             }
 
             if (k > first
                 && !LineBreakRules.IsBreakingSpace(cluster.FirstCodepoint)
                 && width + cluster.Advance > wrapWidth + FitTolerance)
             {
-                // No break opportunity on this line: a word wider than the box breaks by character.
-                return lastBreak > first ? lastBreak : k;
+                // A phrase wider than the box parts inside, as gently as it can; with no break at
+                // all on the line, a word breaks by character.
+                if (lastPhrase > first)
+                {
+                    return lastPhrase;
+                }
+
+                partedPhrase = true;
+                return lastCompound > first ? lastCompound
+                    : lastCharacter > first ? lastCharacter
+                    : k;
             }
 
             width += cluster.Advance;
@@ -343,7 +444,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
     }
 
-    private void EmitLine()
+    private void EmitLine(int textStart, int textEnd)
     {
         const int first = 0;
         var visibleEnd = clusters.Count;
@@ -370,6 +471,17 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
             }
 
             var run = runs[runIndex];
+            if (measuring)
+            {
+                for (var g = clusters[k0].GlyphStart; g < clusters[k0].GlyphStart + glyphCount; g++)
+                {
+                    pen += glyphs[g].Advance;
+                }
+
+                k0 = k1;
+                continue;
+            }
+
             if (builder is not null && builderColor != run.Style.Color)
             {
                 Flush();
@@ -398,7 +510,7 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
         }
 
         Flush();
-        AddLine(pen, maxSize / baseSize, [.. blobs]);
+        AddLine(pen, maxSize / baseSize, [.. blobs], textStart, textEnd);
 
         void Flush()
         {
@@ -419,16 +531,23 @@ internal sealed class TextLayoutBuilder(FontLibrary fonts) : IDisposable
     }
 
     // The first baseline sits one ascent below the top; LineSpacing scales only the step from one
-    // baseline to the next, so a single line measures the same at any spacing.
-    private void AddLine(float width, float scale, LineBlob[] blobs)
+    // baseline to the next (the font's line height), so a single line measures the same at any
+    // spacing. A tight spacing stops where the ink of two lines would come closer than InkGap.
+    private void AddLine(float width, float scale, LineBlob[] blobs, int textStart, int textEnd)
     {
         var lineAscent = ascent * scale;
-        var baseline = lines.Count == 0
-            ? lineAscent
-            : prevBaseline + ((prevDescentAndLeading + lineAscent) * lineSpacing);
-        lines.Add(new LayoutLine(width, baseline, blobs));
+        var baseline = lineAscent;
+        if (lines.Count > 0)
+        {
+            var step = (prevDescentAndLeading + lineAscent) * lineSpacing;
+            var clear = prevInkDescent + (inkAscent * scale) + (InkGap * baseSize * scale);
+            baseline = prevBaseline + Math.Max(step, clear);
+        }
+
+        lines.Add(new LayoutLine(width, baseline, blobs, textStart, textEnd));
         prevBaseline = baseline;
         prevDescentAndLeading = (descent + leading) * scale;
+        prevInkDescent = inkDescent * scale;
         lastDescent = descent * scale;
     }
 

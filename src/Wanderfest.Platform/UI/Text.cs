@@ -2,12 +2,17 @@ using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Platform.UI;
 
-/// <summary>A text label: size, line spacing, colour, alignment, wrapping and colour tags.</summary>
+/// <summary>
+/// A text label: size, line spacing, colour, alignment, wrapping, colour tags, an optional halo,
+/// and best fit, which shrinks a text that does not fit its rectangle.
+/// </summary>
 public sealed class Text : Graphic
 {
     public Text() { raycastTarget = false; color = Color.black; }
 
     public string text { get; set; } = "";
+
+    /// <summary>The size set; with best fit the largest size the text is drawn at.</summary>
     public int fontSize { get; set; } = 36;
     public float lineSpacing { get; set; } = 1f;
     public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
@@ -17,13 +22,37 @@ public sealed class Text : Graphic
     public bool bold { get; set; }
     public bool supportRichText { get; set; } = true;
 
+    /// <summary>
+    /// Shrinks the text, from <see cref="fontSize"/> down to <see cref="resizeTextMinSize"/> at most,
+    /// until it fits the rectangle without parting a word; a text that fits keeps its size.
+    /// </summary>
+    public bool resizeTextForBestFit { get; set; }
+
+    /// <summary>The smallest size best fit may choose; a text that does not fit even then overflows at this size.</summary>
+    public int resizeTextMinSize { get; set; } = 10;
+
+    /// <summary>A halo drawn around the glyphs, behind them, <see cref="outlineWidth"/> units wide; zero draws none.</summary>
+    public Color outlineColor { get; set; } = Color.white;
+    public float outlineWidth { get; set; }
+
+    /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or what best fit chose for the current rectangle.</summary>
+    public float fontSizeUsed => SizeIn(rectTransform.rect, Engine.Current.Text);
+
     internal TextStyle Style() =>
-        new(fontSize, lineSpacing, EffectiveColor.ToSk(), alignment, wrap, bold, supportRichText);
+        new(fontSize, lineSpacing, EffectiveColor.ToSk(), alignment, wrap, bold, supportRichText, outlineColor.ToSk(), outlineWidth);
 
     protected internal override void Draw(DrawContext context, Rect rect)
     {
         float opacity = context.Opacity;
         if (string.IsNullOrEmpty(text) || opacity * color.a <= 0) return;
-        context.Engine.Text.Draw(context.Canvas, ToSk(rect), text, Style(), opacity);
+        var engine = context.Engine.Text;
+        var style = Style();
+        if (resizeTextForBestFit) style = style with { FontSize = SizeIn(rect, engine) };
+        engine.Draw(context.Canvas, ToSk(rect), text, style, opacity);
     }
+
+    private float SizeIn(Rect rect, TextEngine engine) =>
+        resizeTextForBestFit && !string.IsNullOrEmpty(text)
+            ? engine.FitSize(text, Style(), rect.width, rect.height, resizeTextMinSize)
+            : fontSize;
 }

@@ -50,7 +50,7 @@ public static class ModeSelectSceneBuilder
     {
         var panel = Fill("cvsMode", safe);
         FadePanelAnimator(panel);
-        Img("Header", panel, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
+        Header(panel);
         var card = Card(panel, 380, 1250);
         var banner = Img("MenuTitle", card, null, 40, -60, 860, 150);
         mode.LocalizeImage.Add(new localize(banner, Picture("Pictures/Title/menu_banner_jp.png"), Picture("Pictures/Title/menu_banner_eng.png")));
@@ -78,6 +78,16 @@ public static class ModeSelectSceneBuilder
         return caption;
     }
 
+    /// <summary>The header at the top of the safe area; on a notch phone its band runs on up under the notch.</summary>
+    private static void Header(GameObject panel)
+    {
+        var picture = Picture("Pictures/Stamp/header.png");
+        float insetTop = SafeAreaCanvas.Insets().Top;
+        if (insetTop > 0 && picture != null)
+            Img("HeaderBand", panel, new Sprite(picture.texture, new Rect(0, 0, picture.rect.width, 4), Vector2.half), 0, -insetTop, 1080, insetTop + 4);
+        Img("Header", panel, picture, 0, 0, 1080, 320);
+    }
+
     /// <summary>A caption whose nominal size (the screens' 125 to 150) is drawn smaller to fit its button.</summary>
     private static void ScaleCaption(Text caption, float scale)
     {
@@ -91,7 +101,7 @@ public static class ModeSelectSceneBuilder
     {
         var panel = Fill("cvsSetting", safe);
         FadePanelAnimator(panel);
-        Img("Header", panel, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320);
+        Header(panel);
         var card = Card(panel, 380, 1250);
         var banner = Img("SettingTitle", card, null, 40, -60, 860, 150);
         mode.LocalizeImage.Add(new localize(banner, Picture("Pictures/Title/settings_banner_jp.png"), Picture("Pictures/Title/settings_banner_eng.png")));
@@ -161,7 +171,10 @@ public static class ModeSelectSceneBuilder
         var panel = Fill("cvsTips", safe);
         FadePanelAnimator(panel);
         Dim(panel, 0.25f);
-        var card = Card(panel, 120, 1680);
+        // The notice is nearly as tall as the screen: on a notch phone it keeps clear of the bars.
+        var (insetTop, insetBottom) = SafeAreaCanvas.Insets();
+        float room = 1920 - insetTop - insetBottom;
+        var card = Card(panel, Math.Min(120, (room - 1680) / 2), 1680);
         var body = Node("Body", card, 60, 60, 820, 1380);
         var stack = body.AddComponent<VerticalLayout>();
         stack.spacing = 22;

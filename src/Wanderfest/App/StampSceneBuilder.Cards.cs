@@ -59,14 +59,20 @@ public static partial class StampSceneBuilder
         mode.cvsAreaMap = pop;
         var map = Img("Map", pop, null, 40, 260, 1000, 1300);
         mode.LocalizeImage.Add(new Shell.localize(map, Picture("Pictures/Stamp/area_map_jp.png"), Picture("Pictures/Stamp/area_map_eng.png")));
+        // The labels are placed beside their pins once their texts are known (see PinLabels).
+        var places = map.gameObject.AddComponent<PinLabels>();
+        places.keepClear.AddRange(AreaMapFurniture);
         for (int i = 0; i < SpotTable.Count; i++)
         {
             var (x, y) = AreaMapPoint((float)EventContent.Current.Spots[i].latitude, (float)EventContent.Current.Spots[i].longitude);
-            var (dx, dy, align) = AreaMapLabelPlaces[i];
-            float left = align == TextAnchor.MiddleRight ? x + dx - 200 : x + dx;
-            var label = Label($"textAreaMap[{i}]", map.gameObject, "", left, y + dy - 70, 200, 140, 25, Ink, align, bold: true);
+            var label = Label($"textAreaMap[{i}]", map.gameObject, "", x + 20, y - 50, 200, 40, 25, Ink, TextAnchor.MiddleLeft, bold: true);
             label.wrap = false;
+            // A paper-coloured halo keeps the names legible over railway lines and rivers.
+            label.outlineColor = Paper;
+            label.outlineWidth = 3.5f;
             mode.textAreaMap.Add(label);
+            places.labels.Add(label);
+            places.pins.Add(new Vector2(x, y));
         }
         var close = Img("AreaMapOff", pop, Picture("Pictures/Common/button_close.png"), 920, 200, 140, 140, touchable: true);
         ButtonOn(close.gameObject, mode.AreaMapOff);
@@ -84,20 +90,18 @@ public static partial class StampSceneBuilder
         pop.SetActive(false);
     }
 
-    // Where each spot's label sits beside its pin: the central spots lie close together, so their labels fan out.
-    private static readonly (float Dx, float Dy, TextAnchor Align)[] AreaMapLabelPlaces =
+    // The map's own lettering and furniture, in map pixels (see docs/style.md): the title ribbon,
+    // the compass, the legend, the scale bar, the bay's and the river's names, and the corner
+    // under the pop-up's close button.
+    private static readonly Rect[] AreaMapFurniture =
     {
-        (-22, 40, TextAnchor.MiddleRight),  // 0 Shinjuku: below left
-        (-30, -50, TextAnchor.MiddleRight), // 1 Ichigaya: above left
-        (20, 10, TextAnchor.MiddleLeft),    // 2 Haneda
-        (26, 40, TextAnchor.MiddleLeft),    // 3 Shiba: below right
-        (10, -95, TextAnchor.MiddleLeft),   // 4 Suidobashi: above right
-        (20, 0, TextAnchor.MiddleLeft),     // 5 Inokashira
-        (30, 8, TextAnchor.MiddleLeft),     // 6 Kanda: right
-        (-20, -80, TextAnchor.MiddleRight), // 7 Ikebukuro: above left
-        (20, -10, TextAnchor.MiddleLeft),   // 8 Tachikawa
-        (24, -40, TextAnchor.MiddleLeft),   // 9 Tama zoo: above right
-        (20, 40, TextAnchor.MiddleLeft),    // 10 Tama Center: below right
+        new(236, 16, 528, 112),
+        new(34, 150, 140, 156),
+        new(24, 994, 416, 274),
+        new(742, 1164, 187, 108),
+        new(760, 1080, 230, 80),
+        new(430, 700, 200, 100),
+        new(860, 0, 140, 90),
     };
 
     /// <summary>A spot's pin on the area map picture (1000 x 1300), by the map's own projection.</summary>

@@ -25,12 +25,15 @@ public static partial class StampSceneBuilder
         var mode = canvas.AddComponent<SimpleMode>();
 
         Img("Background", canvas, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
-        var page = BuildScrollPage(canvas);
+        // On a notch phone the header and the bottom bar run on under the notch and the home bar,
+        // and what they hold moves into the safe area.
+        var (insetTop, insetBottom) = SafeAreaCanvas.Insets();
+        var page = BuildScrollPage(canvas, insetTop, insetBottom);
         BuildPoints(page, mode);
         BuildPrizes(page, mode);
         BuildSheet(page, mode);
-        BuildHeader(canvas, mode);
-        BuildBottomBar(canvas, mode);
+        BuildHeader(canvas, mode, insetTop);
+        BuildBottomBar(canvas, mode, insetBottom);
 
         BuildSpotPopup(canvas, mode);
         BuildExchange(canvas, mode);
@@ -46,16 +49,24 @@ public static partial class StampSceneBuilder
     }
 
     /// <summary>The scrolling middle of the screen; returns its content, laid out in reference units from its top.</summary>
-    private static GameObject BuildScrollPage(GameObject canvas)
+    private static GameObject BuildScrollPage(GameObject canvas, float insetTop, float insetBottom)
     {
-        var content = ScrollView("Page", canvas, 0, HeaderH - 10, 1080, BarY - HeaderH + 10, 1900).content!.gameObject;
+        float top = HeaderH - 10 + insetTop;
+        var content = ScrollView("Page", canvas, 0, top, 1080, BarY - insetBottom - top, 1900).content!.gameObject;
         content.name = "PageContent";
         return content;
     }
 
-    private static void BuildHeader(GameObject canvas, SimpleMode mode)
+    private static void BuildHeader(GameObject canvas, SimpleMode mode, float insetTop)
     {
-        var header = Img("Header", canvas, Picture("Pictures/Stamp/header.png"), 0, 0, 1080, 320).gameObject;
+        var picture = Picture("Pictures/Stamp/header.png");
+        if (insetTop > 0 && picture != null)
+        {
+            // The band's top rows, stretched up to the screen's edge.
+            var band = new Sprite(picture.texture, new Rect(0, 0, picture.rect.width, 4), Vector2.half);
+            Img("HeaderBand", canvas, band, 0, 0, 1080, insetTop + 4);
+        }
+        var header = Img("Header", canvas, picture, 0, insetTop, 1080, 320).gameObject;
         var holder = Img("ShowUserCardOn", header, null, 600, 40, 460, 190, touchable: true);
         holder.color = Color.clear;
         ButtonOn(holder.gameObject, mode.ShowUserCardOn);
@@ -114,13 +125,16 @@ public static partial class StampSceneBuilder
             mode.Stamps.Add(stamp);
             var label = Label($"textStamps[{i}]", cell.gameObject, "", 5, 170, 290, 115, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.22f);
             label.lineSpacing = 0.9f;
+            // Two rows fit at the sizes the sheet sets; a longer name shrinks rather than overflow the cell.
+            label.resizeTextForBestFit = true;
+            label.resizeTextMinSize = 50;
             mode.textStamps.Add(label);
         }
     }
 
-    private static void BuildBottomBar(GameObject canvas, SimpleMode mode)
+    private static void BuildBottomBar(GameObject canvas, SimpleMode mode, float insetBottom)
     {
-        var bar = Img("BottomBar", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), -20, BarY - 6, 1120, 200).gameObject;
+        var bar = Img("BottomBar", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), -20, BarY - 6 - insetBottom, 1120, 200 + insetBottom).gameObject;
         var buttons = new (string Name, Action Click)[]
         {
             ("ReturnTitle", mode.ReturnTitle),

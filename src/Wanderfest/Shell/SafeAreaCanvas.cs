@@ -14,6 +14,18 @@ public sealed class SafeAreaCanvas : Behaviour
         UpdateSafeArea();
     }
 
+    /// <summary>
+    /// How far the safe area lies inside the screen's top and bottom edges, in reference units: what a
+    /// bar that runs under the notch or the home bar must keep its content clear of.
+    /// </summary>
+    public static (float Top, float Bottom) Insets()
+    {
+        var screen = Engine.Current.Devices.Screen;
+        var safe = screen.safeArea;
+        float ppu = Engine.Current.Renderer.PixelsPerUnit;
+        return (Math.Max(0, safe.y) / ppu, Math.Max(0, screen.height - safe.yMax) / ppu);
+    }
+
     public void UpdateSafeArea()
     {
         var screen = Engine.Devices.Screen;

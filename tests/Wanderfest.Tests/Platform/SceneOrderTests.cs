@@ -117,7 +117,7 @@ public sealed class SceneOrderTests
         app.Frames(1);
 
         var errors = new StringWriter();
-        var runner = new ScriptRunner(app.Session, new[] { "tap twin", "expect-text twin kept" }, new StringWriter(), errors);
+        var runner = new ScriptRunner(app.Session, new[] { "wait 2", "tap twin", "expect-text twin kept" }, new StringWriter(), errors);
         for (int guard = 0; guard < 1000 && !runner.Finished; guard++)
         {
             runner.BeforeFrame();

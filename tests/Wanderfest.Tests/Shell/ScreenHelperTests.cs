@@ -1,4 +1,6 @@
+using SkiaSharp;
 using Wanderfest.Platform;
+using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.UI;
 using Wanderfest.Shell;
 using Wanderfest.Tests.Harness;
@@ -21,6 +23,55 @@ public sealed class ScreenHelperTests
         Assert.Equal(new Vector2(0, top), rt.anchorMin);
         Assert.Equal(1f, rt.anchorMax.x);
         Assert.Equal(bottom, rt.anchorMax.y, 5);
+    }
+
+    // On a notch phone the rally's bars run on under the notch and the home bar, and what they
+    // hold stays inside the safe area.
+    [Theory]
+    [InlineData("ja")]
+    [InlineData("en")]
+    public void Notch_phone_rally_bars_reach_the_edges_and_keep_their_content_safe(string language)
+    {
+        using var app = new AppHarness(language, device: d => d.Notch = true);
+        var safe = app.Devices.Screen.safeArea;
+        float ppu = app.Engine.Renderer.PixelsPerUnit;
+        float top = safe.y / ppu, bottom = safe.yMax / ppu;
+
+        Assert.True(Bounds(app.Find("HeaderBand")).y <= 0.5f);
+        Assert.True(Bounds(app.Find("BottomBar")).yMax >= 1919.5f);
+        foreach (var name in new[] { "txtTitle", "txtUser", "ReturnTitle", "AreaMapOn", "StationOn", "ShowUserCardOn", "Header", "Page" })
+        {
+            var b = Bounds(app.Find(name));
+            Assert.True(b.y >= top - 0.5f && b.yMax <= bottom + 0.5f, $"{name} {b} leaves the safe area {top}-{bottom}");
+        }
+    }
+
+    [Fact]
+    public void A_notch_phone_screenshot_hides_what_the_glass_hides()
+    {
+        using var frame = new SKBitmap(new SKImageInfo(1080, 1920, SKColorType.Rgba8888, SKAlphaType.Premul));
+        frame.Erase(SKColors.White);
+
+        using var plain = DisplayShape.AsSeen(frame, notch: false);
+        using var notched = DisplayShape.AsSeen(frame, notch: true);
+        var cutout = DisplayShape.Cutout(new SKRect(0, 0, 1080, 1920));
+
+        Assert.Equal(SKColors.White, plain.GetPixel(1, 1));
+        Assert.Equal(SKColors.Black, notched.GetPixel(1, 1));
+        Assert.Equal(SKColors.Black, notched.GetPixel(1078, 1918));
+        Assert.Equal(SKColors.Black, notched.GetPixel((int)cutout.Left + 30, (int)cutout.MidY));
+        Assert.NotEqual(SKColors.White, notched.GetPixel(540, 1920 - 34));
+        Assert.Equal(SKColors.White, notched.GetPixel(540, 960));
+        Assert.Equal(SKColors.White, frame.GetPixel(1, 1));
+    }
+
+    private static Rect Bounds(GameObject o)
+    {
+        var r = o.rectTransform.rect;
+        var m = o.rectTransform.WorldMatrix();
+        var a = m.MapPoint(r.x, r.y);
+        var b = m.MapPoint(r.xMax, r.yMax);
+        return new Rect(Math.Min(a.X, b.X), Math.Min(a.Y, b.Y), Math.Abs(b.X - a.X), Math.Abs(b.Y - a.Y));
     }
 
     [Theory]

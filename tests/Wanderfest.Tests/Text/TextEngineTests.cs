@@ -10,6 +10,8 @@ public sealed class TextEngineTests(TextFixture fixture)
     private readonly TextEngine engine = fixture.Engine;
 
     // The box is as wide as the reference text, so the wrapped layout must equal the expected lines.
+    // This is the breaking without ICU: between words, and between any two Japanese characters
+    // that kinsoku lets part.
     [Theory]
     [InlineData("aaa bbb ccc ddd", "aaa bbb", "aaa bbb\nccc ddd")]
     [InlineData("abcdefghij", "abcd", "abcd\nefgh\nij")]
@@ -21,6 +23,7 @@ public sealed class TextEngineTests(TextFixture fixture)
     [InlineData("あいうえ「お」", "あいうえお", "あいうえ\n「お」")]
     public void Wrap_BreaksWhereTheRulesAllow(string text, string reference, string expectedLines)
     {
+        using var engine = new TextEngine(fixture.Fonts, TextEngine.DefaultCacheCapacity, phraseBreaking: false);
         var width = engine.Measure(reference, Style(), 0f).Width + 0.5f;
 
         var wrapped = engine.Measure(text, Style(wrap: true), width);
@@ -57,6 +60,91 @@ public sealed class TextEngineTests(TextFixture fixture)
         Assert.Equal(threeAt1, engine.Measure("a\n\nc", Style(), 0f).Height, 0.05f);
         // A line holding larger text grows with it.
         Assert.Equal(2 * one, engine.Measure("a<size=80>b</size>", Style(), 0f).Height, 0.05f);
+    }
+
+    // However tight the spacing, each line's ink stays apart from the next: as many separate bands
+    // of inked rows as there are lines (the faint antialiased fringe aside).
+    [Theory]
+    [InlineData("gpqy\nbdhkl\ngpqy", 0.3f, 0f)]
+    [InlineData("国あ「」\n国あ「」\nぎゃ。", 0.5f, 0f)]
+    [InlineData("Characters will appear on your device* at each spot. The spots also offers different digital stamps, images, and numbers of points that can be earned.", 0.6f, 700f)]
+    [InlineData("Tokyo Metropolitan\nGovernment Building", 0.5f, 0f)]
+    public void LineSpacing_NeverLetsLinesOverlap(string text, float spacing, float wrapWidth)
+    {
+        var style = Style(size: 36f, wrap: wrapWidth > 0f, spacing: spacing);
+        var size = engine.Measure(text, style, wrapWidth);
+        var lines = (int)Math.Round((size.Height - engine.Measure("g", style, 0f).Height) / LineStep(style) + 1);
+        using var bitmap = Render(1000, (int)size.Height + 20, c => engine.Draw(c, new SKRect(0, 10, wrapWidth > 0f ? wrapWidth : 1000, size.Height + 10), text, style));
+
+        var bands = 0;
+        var inked = false;
+        for (var y = 0; y < bitmap.Height; y++)
+        {
+            var row = InkBounds(bitmap, p => p.Alpha > 96, fromY: y, toY: y + 1) is not null;
+            if (row && !inked)
+            {
+                bands++;
+            }
+
+            inked = row;
+        }
+
+        Assert.True(lines >= 2, $"{lines} lines");
+        Assert.Equal(lines, bands);
+        // A generous spacing is the font's line height times the spacing, untouched.
+        Assert.Equal(2f * LineStep(Style(size: 36f)), LineStep(Style(size: 36f, spacing: 2f)), 0.05f);
+
+        float LineStep(TextStyle s) => engine.Measure("a\nb", s, 0f).Height - engine.Measure("a", s, 0f).Height;
+    }
+
+    // Best fit keeps a text that fits at its size and otherwise takes the largest whole size that
+    // fits: within the box, and when wrapping without parting a word.
+    [Theory]
+    [InlineData("Short", false, 600f, 100f, 10f, 40f)]
+    [InlineData("Metropolitan Government Building", false, 300f, 100f, 10f, 0f)]
+    [InlineData("Metropolitan Government Building", true, 200f, 300f, 10f, 0f)]
+    [InlineData("Metropolitan Government Building", true, 300f, 60f, 10f, 0f)]
+    [InlineData("Metropolitan Government Building", false, 50f, 100f, 12f, 12f)]
+    public void BestFit_TakesTheLargestSizeThatFits(string text, bool wrap, float width, float height, float min, float expected)
+    {
+        var style = Style(size: 40f, wrap: wrap);
+
+        var size = engine.FitSize(text, style, width, height, min);
+
+        if (expected > 0f)
+        {
+            Assert.Equal(expected, size);
+            return;
+        }
+
+        Assert.InRange(size, min + 1, 39f);
+        Assert.True(Fits(size), $"does not fit at {size}");
+        Assert.False(Fits(size + 1), $"fits at {size + 1} too");
+
+        bool Fits(float at)
+        {
+            var measured = engine.Measure(text, style with { FontSize = at }, width);
+            var lines = engine.Lines(text, style with { FontSize = at }, width);
+            return measured.Width <= width && measured.Height <= height && lines.All(l => text.Contains(l + " ", StringComparison.Ordinal) || text.EndsWith(l, StringComparison.Ordinal));
+        }
+    }
+
+    [Fact]
+    public void Outline_DrawsAHaloBehindTheGlyphs()
+    {
+        var rect = new SKRect(20, 20, 380, 120);
+        using var plain = Render(400, 140, c => engine.Draw(c, rect, "Tokyo", Style(size: 60f, color: SKColors.Red)));
+        using var haloed = Render(400, 140, c => engine.Draw(c, rect, "Tokyo", Style(size: 60f, color: SKColors.Red) with { OutlineColor = SKColors.White, OutlineWidth = 4f }));
+
+        var ink = InkBounds(plain)!.Value;
+        var withHalo = InkBounds(haloed)!.Value;
+        var red = InkBounds(haloed, p => p.Red == 255 && p.Green == 0 && p.Alpha == 255)!.Value;
+
+        Assert.InRange(ink.Left - withHalo.Left, 3, 5);
+        Assert.InRange(withHalo.Bottom - ink.Bottom, 3, 5);
+        Assert.NotNull(InkBounds(haloed, p => p.Alpha == 255 && p.Red == 255 && p.Green == 255 && p.Blue == 255));
+        // The glyphs stay on top of their halo.
+        Assert.Equal(ink.Width, red.Width, 2f);
     }
 
     [Fact]

@@ -4,7 +4,7 @@ using Wanderfest.Platform;
 namespace Wanderfest.Tests.Desktop;
 
 /// <summary>The window's mouse, sampled several times a frame, reaches the app as touches in order, one press or release a frame.</summary>
-public sealed class MouseQueueTests
+public sealed class MouseTouchesTests
 {
     private static readonly Vector2 A = new(100, 200), B = new(120, 260);
 
@@ -12,7 +12,7 @@ public sealed class MouseQueueTests
         new(flags.Contains('p'), flags.Contains('r'), flags.Contains('d'), at, region);
 
     /// <summary>Frames of samples (a letter string per sample: p pressed, r released, d down now, - none of them, a quote for the second point; "|" ends a frame) to the touches of each frame.</summary>
-    private static List<string> Frames(MouseQueue queue, string samples, int extraFrames = 2)
+    private static List<string> Frames(MouseTouches queue, string samples, int extraFrames = 2)
     {
         var frames = new List<string>();
         foreach (string frame in samples.Split('|'))
@@ -45,7 +45,7 @@ public sealed class MouseQueueTests
     [InlineData("pd | -", "Down|Up||")]
     public void Every_press_and_release_reaches_the_app_in_order_one_a_frame(string samples, string expected)
     {
-        var queue = new MouseQueue();
+        var queue = new MouseTouches();
         var frames = Frames(queue, samples, extraFrames: expected.Split('|').Length - samples.Split('|').Length);
         Assert.Equal(expected, string.Join("|", frames));
         Assert.Equal(0, queue.Pending);
@@ -54,7 +54,7 @@ public sealed class MouseQueueTests
     [Fact]
     public void A_press_on_the_panel_is_the_panels_and_never_a_touch()
     {
-        var queue = new MouseQueue();
+        var queue = new MouseTouches();
         queue.Add(Sample("pd", A, MouseRegion.Panel));
         queue.Add(Sample("d", B, MouseRegion.Phone));
         queue.Add(Sample("r", B, MouseRegion.Phone));
@@ -67,7 +67,7 @@ public sealed class MouseQueueTests
     [Fact]
     public void A_new_run_forgets_the_finger_held_on_the_old_one()
     {
-        var queue = new MouseQueue();
+        var queue = new MouseTouches();
         queue.Add(Sample("pd", A));
         queue.Add(Sample("r", A));
         queue.ForgetPhone();

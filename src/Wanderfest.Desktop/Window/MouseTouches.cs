@@ -9,7 +9,7 @@ namespace Wanderfest.Desktop.Window;
 /// one. A release that follows its press within one frame waits for the next. The device panel learns
 /// from it whether its own press or release happened during the frame.
 /// </summary>
-public sealed class MouseQueue
+public sealed class MouseTouches
 {
     private readonly Queue<TouchEvent> touches = new();
     private PhoneVector lastPoint;

@@ -1,0 +1,114 @@
+using Icu;
+
+namespace Wanderfest.Platform.Text;
+
+/// <summary>
+/// The phrase boundaries of Japanese text, from ICU's line breaker in phrase mode (locale
+/// "ja@lw=phrase", ICU 72 and later) on the system's libicu, the library .NET itself loads.
+/// A phrase is what a phone keeps on one line when it can: a word with its particles.
+/// </summary>
+internal sealed class PhraseBreaker : IDisposable
+{
+    // Phrase mode came with ICU 72; an older ICU ignores the keyword and breaks between characters.
+    private const int FirstIcuWithPhrases = 72;
+    private const string Locale = "ja@lw=phrase";
+
+    private static readonly object Gate = new();
+    private static bool loaded;
+    private static bool reported;
+    private static string? failure;
+
+    private readonly BreakIterator iterator;
+
+    private PhraseBreaker(BreakIterator iterator) => this.iterator = iterator;
+
+    /// <summary>Whether ICU with phrase breaking can be loaded on this machine (loads it on first use).</summary>
+    public static bool Available => Failure() is null;
+
+    /// <summary>A breaker, or null when ICU cannot be loaded; the reason is logged once per run.</summary>
+    public static PhraseBreaker? TryCreate(Action<string> log)
+    {
+        if (Failure() is null)
+        {
+            try
+            {
+                return new PhraseBreaker(BreakIterator.CreateLineInstance(new Locale(Locale)));
+            }
+            catch (Exception e) when (IsLoadFailure(e))
+            {
+                lock (Gate)
+                {
+                    failure = e.Message;
+                }
+            }
+        }
+
+        lock (Gate)
+        {
+            if (!reported)
+            {
+                reported = true;
+                log($"ICU phrase line breaking is not available ({failure}); Japanese text wraps between any two characters");
+            }
+        }
+
+        return null;
+    }
+
+    private static string? Failure()
+    {
+        lock (Gate)
+        {
+            if (!loaded)
+            {
+                loaded = true;
+                failure = Load();
+            }
+
+            return failure;
+        }
+    }
+
+    /// <summary>Adds to <paramref name="into"/> every phrase boundary strictly inside <paramref name="text"/>.</summary>
+    public void Find(string text, List<int> into)
+    {
+        iterator.SetText(text);
+        for (var at = iterator.MoveFirst(); at != BreakIterator.DONE; at = iterator.MoveNext())
+        {
+            if (at > 0 && at < text.Length)
+            {
+                into.Add(at);
+            }
+        }
+    }
+
+    public void Dispose() => iterator.Dispose();
+
+    private static string? Load()
+    {
+        try
+        {
+            Wrapper.ConfineIcuVersions(FirstIcuWithPhrases, Wrapper.MaxSupportedIcuVersion);
+            var status = Wrapper.Init();
+            // ICU reports warnings below zero and failures above it.
+            if ((int)status > 0)
+            {
+                return $"ICU failed to start: {status}";
+            }
+
+            var version = Wrapper.IcuVersion;
+            return int.TryParse(version.Split('.')[0], out var major) && major >= FirstIcuWithPhrases
+                ? null
+                : $"ICU {version} is older than {FirstIcuWithPhrases}";
+        }
+        catch (Exception e) when (IsLoadFailure(e))
+        {
+            return e.Message;
+        }
+    }
+
+    private static bool IsLoadFailure(Exception e) =>
+        e is FileLoadException or FileNotFoundException or DllNotFoundException or EntryPointNotFoundException
+            or BadImageFormatException or TypeInitializationException or ArgumentException or InvalidOperationException
+            or MissingResourceException;
+}
