@@ -3,15 +3,16 @@
 # (for example --headless, --script FILE, --data-dir DIR). On a machine without a display it
 # starts a virtual X screen (Xvfb), installing it with apt when it is missing and we are root.
 set -euo pipefail
+# The app runs in the caller's directory, so relative --script, --data-dir and screenshot paths mean
+# what they say; only the build needs the repository's paths.
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")" && pwd)"
-cd "$here"
 
 if ! command -v dotnet >/dev/null 2>&1; then
   echo "run.sh: the .NET SDK (dotnet) is needed; see README.md" >&2
   exit 1
 fi
 
-dotnet build src/Wanderfest.Desktop/Wanderfest.Desktop.csproj -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
+dotnet build "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
   || { echo "run.sh: the build failed; run 'dotnet build' to see why" >&2; exit 1; }
 app="$here/src/Wanderfest.Desktop/bin/Release/net10.0/Wanderfest.Desktop"
 
