@@ -5,15 +5,39 @@ public sealed partial class ScriptRunner
 {
     private void Device(string[] args)
     {
-        string what = Arg(args, 0, "notch|body-tracking");
-        if (what is not ("notch" or "body-tracking")) throw new ScriptFailureException($"unknown device setting \"{what}\" (notch or body-tracking)");
-        string value = Arg(args, 1, "on|off");
-        if (value is not ("on" or "off")) throw new ScriptFailureException($"device {what} is on or off, not \"{value}\"");
-        bool on = value == "on";
+        string what = Arg(args, 0, "notch|body-tracking|region");
+        if (what is not ("notch" or "body-tracking" or "region"))
+            throw new ScriptFailureException($"unknown device setting \"{what}\" (notch, body-tracking or region)");
         var s = session.Devices.Settings;
-        if (what == "notch") s.Notch = on;
-        else s.BodyTrackingSupported = on;
+        if (what == "region")
+        {
+            s.Region = RegionName(Arg(args, 1, "auto|CULTURE"));
+        }
+        else
+        {
+            string value = Arg(args, 1, "on|off");
+            if (value is not ("on" or "off")) throw new ScriptFailureException($"device {what} is on or off, not \"{value}\"");
+            bool on = value == "on";
+            if (what == "notch") s.Notch = on;
+            else s.BodyTrackingSupported = on;
+        }
         session.Devices.SaveSettings();
+    }
+
+    /// <summary>"auto" follows the phone's language; anything else must be a culture .NET knows (en-GB, de-DE).</summary>
+    private static string? RegionName(string value)
+    {
+        if (value == "auto") return null;
+        try
+        {
+            var culture = System.Globalization.CultureInfo.GetCultureInfo(value, predefinedOnly: true);
+            if (culture.Name.Length > 0) return culture.Name;
+        }
+        catch (System.Globalization.CultureNotFoundException)
+        {
+            // Refused below with the same message as an empty name.
+        }
+        throw new ScriptFailureException($"device region is auto or a culture name such as en-GB, not \"{value}\"");
     }
 
     private void FileCommand(string[] args)

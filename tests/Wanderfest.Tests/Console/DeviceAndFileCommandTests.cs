@@ -13,12 +13,16 @@ public sealed class DeviceAndFileCommandTests
             expect-prop SafeArea size 1080 1920
             device notch on
             device body-tracking off
+            device region en-gb
             restart
             expect-prop SafeArea size 1080 1720
             """);
         Assert.True(app.Devices.Settings.Notch);
         Assert.False(app.Devices.Settings.BodyTrackingSupported);
         Assert.False(Wanderfest.Platform.Devices.DeviceSettings.Load(app.DataFolder).BodyTrackingSupported);
+        Assert.Equal("en-GB", Wanderfest.Platform.Devices.DeviceSettings.Load(app.DataFolder).Region);
+        ScriptHarness.Pass(app, "device region auto");
+        Assert.Null(app.Devices.Settings.Region);
     }
 
     [Fact]
@@ -58,7 +62,9 @@ public sealed class DeviceAndFileCommandTests
     [InlineData("file put /etc/hostname", "missing NAME")]
     [InlineData("file copy a b", "unknown file command \"copy\" (put, expect or expect-absent)")]
     [InlineData("device notch maybe", "device notch is on or off, not \"maybe\"")]
-    [InlineData("device wifi on", "unknown device setting \"wifi\" (notch or body-tracking)")]
+    [InlineData("device wifi on", "unknown device setting \"wifi\" (notch, body-tracking or region)")]
+    [InlineData("device region Mars", "device region is auto or a culture name such as en-GB, not \"Mars\"")]
+    [InlineData("device region", "missing auto|CULTURE")]
     [InlineData("device body-tracking", "missing on|off")]
     public void A_bad_device_or_file_line_is_refused_with_its_reason(string line, string message)
     {
