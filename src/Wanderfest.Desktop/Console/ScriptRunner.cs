@@ -53,6 +53,7 @@ public sealed partial class ScriptRunner
         if (Finished) return;
         frame++;
         Engine.MakeCurrent();
+        if (StepGesture()) return;
         if (waitFrames > 0)
         {
             waitFrames--;
@@ -104,6 +105,7 @@ public sealed partial class ScriptRunner
             case "frames": waitFrames = Math.Max(1, Int(Arg(args, 0, "N"))); break;
             case "tap": Tap(Need(rest, "NAME")); break;
             case "tap-at": TapAt(Float(Arg(args, 0, "X")), Float(Arg(args, 1, "Y"))); break;
+            case "drag": Drag(args); break;
             case "type": Engine.Input.TypeText(Unescape(rest)); waitFrames = 1; break;
             case "geo": Geo(args); break;
             case "permission": PermissionCommand(args); break;
