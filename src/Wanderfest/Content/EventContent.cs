@@ -4,8 +4,8 @@ namespace Wanderfest.Content;
 
 /// <summary>
 /// The event's content: the spots (points, positions, check points, distance limits, texts in both
-/// languages), the characters and their talks, the prizes and the exchange texts, and the fixed
-/// captions of every screen.
+/// languages), the characters and their talks, the prizes and the exchange texts, the fixed
+/// captions of every screen and the abilities a license card is issued with.
 /// Loaded once per run from the content folder and checked: every problem names its file and entry.
 /// </summary>
 public sealed record EventContent
@@ -14,6 +14,7 @@ public sealed record EventContent
     public const string CharactersFileName = "characters.json";
     public const string RallyFileName = "rally.json";
     public const string CaptionsFileName = "captions.json";
+    public const string AbilitiesFileName = "abilities.json";
 
     /// <summary>The rally's number of spots; every per-spot table has this many entries.</summary>
     public const int SpotCount = 11;
@@ -35,6 +36,9 @@ public sealed record EventContent
 
     /// <summary>The fixed captions of the screens, keyed by the name of the label's field or object.</summary>
     public IReadOnlyDictionary<string, CaptionEntry> Captions { get; private init; } = new Dictionary<string, CaptionEntry>();
+
+    /// <summary>The license card's abilities, Japanese and English index for index; never empty.</summary>
+    public AbilityTable Abilities { get; private init; } = AbilityTable.Fallback;
 
     /// <summary>What was missing or wrong; empty when the content is complete.</summary>
     public IReadOnlyList<string> Problems { get; private init; } = Array.Empty<string>();
@@ -63,6 +67,7 @@ public sealed record EventContent
         var characters = ContentNode.Open(folder, CharactersFileName, problems);
         var rally = ContentNode.Open(folder, RallyFileName, problems);
         var captions = ContentNode.Open(folder, CaptionsFileName, problems);
+        var abilities = ContentNode.Open(folder, AbilitiesFileName, problems);
         return new EventContent
         {
             Spots = LoadSpots(spots, problems),
@@ -73,6 +78,7 @@ public sealed record EventContent
             rallyJa = rally?.Object("ja") is { } rj ? ReadRallyTexts(rj) : new RallyTexts(),
             rallyEn = rally?.Object("en") is { } re ? ReadRallyTexts(re) : new RallyTexts(),
             Captions = captions == null ? new Dictionary<string, CaptionEntry>() : ReadCaptions(captions),
+            Abilities = LoadAbilities(abilities, problems),
         } with { Problems = problems };
     }
 
@@ -252,6 +258,52 @@ public sealed record EventContent
         if (hasJa != hasEn) n.Problem($"{(hasJa ? ja : en)} needs its pair {(hasJa ? en : ja)}");
         return hasJa || hasEn;
     }
+
+    private static AbilityTable LoadAbilities(ContentNode? file, List<string> problems)
+    {
+        var items = file?.List("abilities", AbilityTable.Count) ?? Array.Empty<ContentNode>();
+        var read = ByIndex(items, "index", AbilityTable.Count, "ability", ReadAbility, AbilitiesFileName, file != null, problems);
+        // A pair with a missing name is left out whole, so the two lists stay index for index.
+        var pairs = read.OfType<AbilityPair>().Where(p => !string.IsNullOrWhiteSpace(p.Ja) && !string.IsNullOrWhiteSpace(p.En)).ToList();
+        CheckAbilityNames(pairs);
+        return pairs.Count == 0
+            ? AbilityTable.Fallback
+            : new AbilityTable(pairs.Select(p => p.Ja).ToArray(), pairs.Select(p => p.En).ToArray());
+    }
+
+    private static AbilityPair ReadAbility(ContentNode n, int index) => new(n, index, n.Text("ja"), n.Text("en"));
+
+    // The re-display finds a card's ability by exact comparison in the other language's list, so a
+    // name given twice, or given in both lists, would translate a card into the wrong ability.
+    // Names are compared as a reader sees them: ignoring case, width and blanks at the ends.
+    private static void CheckAbilityNames(List<AbilityPair> pairs)
+    {
+        var seen = new[] { new Dictionary<string, int>(StringComparer.Ordinal), new Dictionary<string, int>(StringComparer.Ordinal) };
+        foreach (var p in pairs)
+        {
+            foreach (var (english, name) in new[] { (false, p.Ja), (true, p.En) })
+            {
+                string field = english ? "en" : "ja";
+                int length = AbilityTable.VisibleLength(name), max = AbilityTable.MaxLength(english);
+                if (length > max) p.Node.Problem($"{field} \"{name}\" is {length} characters long; the card fits {max}");
+                if (name != name.Trim() || name.Contains('\n', StringComparison.Ordinal))
+                    p.Node.Problem($"{field} \"{name}\" has blanks at its ends or a line break; the card shows one line as written");
+                string key = Comparable(name);
+                if (seen[english ? 1 : 0].TryGetValue(key, out int first))
+                    p.Node.Problem($"{field} \"{name}\" appears twice (also ability {first})");
+                else seen[english ? 1 : 0][key] = p.Index;
+            }
+        }
+        foreach (var p in pairs)
+        {
+            if (seen[1].TryGetValue(Comparable(p.Ja), out int e)) p.Node.Problem($"ja \"{p.Ja}\" is also the English name of ability {e}");
+            if (seen[0].TryGetValue(Comparable(p.En), out int j)) p.Node.Problem($"en \"{p.En}\" is also the Japanese name of ability {j}");
+        }
+    }
+
+    private static string Comparable(string name) => name.Trim().Normalize(System.Text.NormalizationForm.FormKC).ToUpperInvariant();
+
+    private sealed record AbilityPair(ContentNode Node, int Index, string Ja, string En);
 
     private sealed class Slot
     {
