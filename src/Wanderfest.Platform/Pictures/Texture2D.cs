@@ -70,6 +70,8 @@ public sealed class Texture2D : IDisposable
 
     public Color32[] GetPixels32()
     {
+        // The size is read once: each read of it is a call into Skia.
+        int width = this.width, height = this.height;
         var result = new Color32[width * height];
         var bytes = bitmap.GetPixelSpan();
         int row = bitmap.RowBytes;
@@ -87,6 +89,7 @@ public sealed class Texture2D : IDisposable
 
     public void SetPixels32(Color32[] pixels)
     {
+        int width = this.width, height = this.height;
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the texture size", nameof(pixels));
         var ptr = bitmap.GetPixels();
         var bytes = new byte[bitmap.RowBytes * height];
