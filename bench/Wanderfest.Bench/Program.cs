@@ -15,6 +15,11 @@ public static class Program
     public static int Main(string[] args)
     {
         int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 600;
+        if (args.Contains("--trim"))
+        {
+            TrimCost.Run();
+            return 0;
+        }
         if (args.Contains("--tree"))
         {
             TreeWalkCost.Run(frames);
@@ -24,6 +29,7 @@ public static class Program
         FrameCost(frames, SceneNames.Stamp);
         TreeWalkCost.Run(frames);
         TextLayoutCost.Run();
+        TrimCost.Run();
         ColdStart();
         return 0;
     }
