@@ -44,7 +44,7 @@ public sealed class KanaInput
     /// <summary>Replaces the text (cut to the limit) and forgets waiting romaji.</summary>
     public void SetText(string text)
     {
-        while (composer.Backspace()) { }
+        composer.Clear();
         Text = VisibleText.Cut(Clean(text), CharacterLimit);
     }
 

@@ -62,6 +62,9 @@ public sealed class RomajiComposer
         return true;
     }
 
+    /// <summary>Forgets the waiting letters.</summary>
+    public void Clear() => pending.Clear();
+
     /// <summary>A whole romaji text in kana, as if typed and then confirmed.</summary>
     public static string Convert(string romaji, KanaScript script = KanaScript.Hiragana)
     {

@@ -94,6 +94,14 @@ public sealed class KanaInputTests
     }
 
     [Fact]
+    public void Setting_the_text_forgets_waiting_romaji_and_keeps_to_the_limit()
+    {
+        var input = Typed("ky", 10);
+        input.SetText("あいうえおかきくけこさ");
+        Assert.Equal("あいうえおかきくけこ", input.Display);
+    }
+
+    [Fact]
     public void A_toggle_on_a_full_field_still_changes_the_last_letter()
     {
         var input = new KanaInput(3);

@@ -44,6 +44,7 @@ public sealed class KanaKeyboardTests
     {
         var keyboard = new KanaKeyboard();
         var ka = keyboard.Find("か")!;
+        Assert.Same(ka, keyboard.Find("カ")); // a letter is found in either script
         Assert.Equal("", keyboard.Press(keyboard.Find("カナ")!, ""));
         Assert.Equal(KanaScript.Katakana, keyboard.Script);
         Assert.Equal("カ", ka.LabelIn(keyboard.Script));
