@@ -1,93 +1,118 @@
-using System.Diagnostics;
 using System.Globalization;
-using Wanderfest.App;
-using Wanderfest.Config;
-using Wanderfest.Desktop;
 
 namespace Wanderfest.Bench;
 
 /// <summary>
-/// Frame cost of the title and of the rally screen at 1080 x 1920 (update and render, median and 99th
-/// percentile) and the whole app's cold start to its first presented frame. Run: dotnet run -c Release --project bench/Wanderfest.Bench
+/// Speed and memory of the app, each figure against a floor taken in the same run. Run:
+/// dotnet run -c Release --project bench/Wanderfest.Bench [-- --part frames,cold ...]; --help lists the options.
 /// </summary>
 public static class Program
 {
+    private const string Usage = """
+        usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR]
+          --part P          run only these parts (default: all): floors, frames, cold, load, window, tree, text
+          --screen NAME     time only the screens whose name contains NAME (frames part)
+          --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
+                            DISPLAY, else a virtual screen on the first free number from :99
+          --runs N          cold starts of the app and of the bare window (default 5), and scene loads (default 3)
+          --idle-seconds S  how long the idle window's CPU is measured (default 10)
+          --frames N        frames of the tree-walk part (default 600)
+          --out FILE        also write the tables (markdown) to FILE
+          --shots DIR       write a PNG of each timed screen's last frame into DIR (to see what was timed)
+        """;
+
+    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "tree", "text"];
+
     public static int Main(string[] args)
     {
-        int frames = args.Length > 0 && int.TryParse(args[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out int n) ? n : 600;
-        if (args.Contains("--trim"))
+        // First, before anything else is loaded: the floor of a cold start.
+        if (args.Length == 1 && args[0] == BareWindow.Argument) return BareWindow.RunChild();
+
+        var parts = new HashSet<string>(Parts);
+        string? screen = null, display = null, outFile = null, shots = null;
+        int? runs = null;
+        int frames = 600;
+        double idleSeconds = 10;
+        try
         {
-            TrimCost.Run();
-            return 0;
+            for (int i = 0; i < args.Length; i++)
+            {
+                switch (args[i])
+                {
+                    case "--part":
+                        parts = new HashSet<string>(Value(args, ref i).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+                        if (parts.FirstOrDefault(p => !Parts.Contains(p)) is { } unknown) throw new ArgumentException($"unknown part \"{unknown}\"");
+                        break;
+                    case "--screen": screen = Value(args, ref i); break;
+                    case "--display": display = Value(args, ref i); break;
+                    case "--runs": runs = Math.Max(1, int.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
+                    case "--idle-seconds": idleSeconds = Math.Max(1, double.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
+                    case "--frames": frames = Math.Max(10, int.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
+                    case "--out": outFile = Value(args, ref i); break;
+                    case "--shots": shots = Value(args, ref i); break;
+                    case "--help" or "-h":
+                        Console.WriteLine(Usage);
+                        return 0;
+                    default: throw new ArgumentException($"unknown option \"{args[i]}\"");
+                }
+            }
         }
-        if (args.Contains("--tree"))
+        catch (Exception e) when (e is ArgumentException or FormatException or OverflowException)
         {
-            TreeWalkCost.Run(frames);
-            return 0;
+            Console.Error.WriteLine($"bench: {e.Message}");
+            Console.Error.WriteLine(Usage);
+            return 2;
         }
-        FrameCost(frames, null);
-        FrameCost(frames, SceneNames.Stamp);
-        TreeWalkCost.Run(frames);
-        TextLayoutCost.Run();
-        TrimCost.Run();
-        ColdStart();
+
+        var report = new BenchReport();
+        var started = DateTime.UtcNow;
+        string load = LoadAverage();
+        double copyFloor = FrameCopyFloor.Measure(report);
+        if (parts.Contains("frames"))
+        {
+            var screens = BenchScreen.All.Where(s => screen == null || s.Name.Contains(screen, StringComparison.OrdinalIgnoreCase)).ToList();
+            ScreenFrames.Run(report, copyFloor, screens, shots);
+        }
+        if (parts.Contains("load")) SceneLoad.Run(report, runs ?? 3);
+
+        if (parts.Overlaps(["cold", "window"]) || (parts.Contains("floors") && parts.Count == 1))
+        {
+            using var x = VirtualDisplay.Open(display);
+            if (x.Name == null)
+            {
+                string why = display != null ? $"no virtual screen could be started on {display} (is Xvfb installed, is the number free?)" : "no display (DISPLAY is unset and Xvfb is missing)";
+                report.Note(ColdStart.Table, $"The window parts did not run: {why}.");
+            }
+            else
+            {
+                if (parts.Contains("cold") || parts.Contains("floors")) ColdStart.Run(report, x.Name, runs ?? 5);
+                if (parts.Contains("window"))
+                {
+                    WindowRuns.FrameRate(report, x.Name, rounds: 10);
+                    WindowRuns.IdleRally(report, x.Name, settleSeconds: 2, measureSeconds: idleSeconds);
+                }
+                report.Note(WindowRuns.Table, $"Windows on {x.Description}.");
+            }
+        }
+        if (parts.Contains("tree")) TreeWalkCost.Run(frames);
+        if (parts.Contains("text")) TextLayoutCost.Run();
+
+        report.Note(FrameCopyFloor.Table, Stats.Invariant($"Measured {started:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load average {load} at the start, in {(DateTime.UtcNow - started).TotalSeconds:F0} s."));
+        report.Write(Console.Out);
+        if (outFile != null)
+        {
+            using var file = new StreamWriter(outFile);
+            report.Write(file);
+        }
         return 0;
     }
 
-    /// <summary>One screen's frames: the title as the app opens on it, or a scene loaded by name.</summary>
-    private static void FrameCost(int frames, string? scene)
+    private static string LoadAverage()
     {
-        string data = Path.Combine(Path.GetTempPath(), "wanderfest-bench-" + Guid.NewGuid().ToString("N"));
-        using var session = new AppSession(data, WanderfestApp.FindAssetsFolder());
-        if (scene != null) session.Engine.Scenes.LoadNow(scene);
-        for (int i = 0; i < 90; i++) session.Tick(1 / 60f, render: true); // past the fade-in, caches warm
-        string name = session.Engine.Scenes.Active.name;
-        var times = new double[frames];
-        var watch = new Stopwatch();
-        for (int i = 0; i < frames; i++)
-        {
-            watch.Restart();
-            session.Tick(1 / 60f, render: true);
-            times[i] = watch.Elapsed.TotalMilliseconds;
-        }
-        Array.Sort(times);
-        Console.WriteLine($"{name} scene, one frame (update + render, 1080x1920, {frames} frames): " +
-                          $"median {Percentile(times, 0.5):F2} ms, p99 {Percentile(times, 0.99):F2} ms");
-        session.Dispose();
-        Directory.Delete(data, recursive: true);
+        try { return File.ReadAllText("/proc/loadavg").Split(' ')[0]; }
+        catch (IOException) { return "unknown"; }
     }
 
-    private static double Percentile(double[] sorted, double p) => sorted[Math.Min(sorted.Length - 1, (int)Math.Ceiling(p * sorted.Length) - 1)];
-
-    /// <summary>Starts the real program and reads its "first frame presented" log line.</summary>
-    private static void ColdStart()
-    {
-        string exe = Path.Combine(AppContext.BaseDirectory, "Wanderfest.Desktop.dll");
-        bool window = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        var results = new List<double>();
-        for (int run = 0; run < 5; run++)
-        {
-            string data = Path.Combine(Path.GetTempPath(), "wanderfest-bench-" + Guid.NewGuid().ToString("N"));
-            string script = Path.Combine(Path.GetTempPath(), $"bench-{Guid.NewGuid():N}.txt");
-            File.WriteAllText(script, "frames 2\nquit\n");
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { exe, "--data-dir", data, "--script", script }) info.ArgumentList.Add(a);
-            if (!window) info.ArgumentList.Add("--headless");
-            using var p = Process.Start(info)!;
-            p.WaitForExit(60_000);
-            string log = File.Exists(Path.Combine(data, "wanderfest.log")) ? File.ReadAllText(Path.Combine(data, "wanderfest.log")) : "";
-            var line = log.Split('\n').FirstOrDefault(l => l.Contains("first frame presented", StringComparison.Ordinal));
-            if (line != null && double.TryParse(line.Split(' ')[^2], NumberStyles.Float, CultureInfo.InvariantCulture, out var ms)) results.Add(ms);
-            File.Delete(script);
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
-        if (results.Count == 0)
-        {
-            Console.WriteLine("cold start: no measurement (the program did not report its first frame)");
-            return;
-        }
-        results.Sort();
-        Console.WriteLine($"cold start to first presented frame ({(window ? "window" : "headless")}, {results.Count} runs): " +
-                          $"median {results[results.Count / 2]:F0} ms, best {results[0]:F0} ms");
-    }
+    private static string Value(string[] args, ref int i) =>
+        i + 1 < args.Length ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
 }

@@ -45,6 +45,9 @@ public sealed class SkiaRenderer : IDisposable
 
     internal bool HasCaptureRequests => captures.Count > 0;
 
+    /// <summary>How many frames this renderer has drawn: the benchmark's count of rendered frames.</summary>
+    internal long FramesDrawn { get; private set; }
+
     /// <summary>Asks for a copy of the next finished frame (read at the end of the frame).</summary>
     public void RequestCapture(Action<SKBitmap> onCaptured) => captures.Add(onCaptured);
 
@@ -73,6 +76,7 @@ public sealed class SkiaRenderer : IDisposable
             if (b.isActiveAndEnabled) GuardGui(b, gui);
         engine.Devices.Overlays.Draw(c, engine.Text, screen.width, screen.height);
         c.Flush();
+        FramesDrawn++;
     }
 
     /// <summary>Draws one object tree with the given matrix (a camera's off-screen render).</summary>

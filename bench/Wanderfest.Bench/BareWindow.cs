@@ -1,0 +1,75 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Wanderfest.Bench;
+
+/// <summary>
+/// The floor of a cold start: a bare Raylib-cs window of the app's size that presents one cleared
+/// frame, started as its own process the way the app is. Its time from the process's start to that
+/// frame is what any raylib window on this machine pays; the app's cold start is given as a multiple of it.
+/// </summary>
+internal static class BareWindow
+{
+    public const string Argument = "--bare-window";
+
+    /// <summary>The child's side: open, present one frame, say when, close.</summary>
+    public static int RunChild()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(1500, 1000, "bare");
+        if (!Raylib.IsWindowReady()) return 1;
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Color.Black);
+        Raylib.EndDrawing();
+        // Measured as the app measures its own first frame (Program.ReportFirstFrame).
+        double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame presented {ms:F0} ms"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+
+    /// <summary>Starts the bare window <paramref name="runs"/> times; the median of those that presented, and how many crashed.</summary>
+    public static StartFigures Measure(string display, int runs)
+    {
+        var figures = new StartFigures();
+        for (int i = 0; i < runs; i++)
+        {
+            using var child = AppProcess.StartBareWindow(display);
+            bool ended = child.WaitForExit(30);
+            figures.Add(ended ? child.FirstFrameMs() : null, child.Crash ?? (ended ? null : "hung"));
+        }
+        return figures;
+    }
+}
+
+/// <summary>Start times of several runs of a program, with the runs that crashed or never presented kept as such.</summary>
+internal sealed class StartFigures
+{
+    public List<double> Times { get; } = new();
+    public List<string> Failures { get; } = new();
+    public int Runs { get; private set; }
+
+    public void Add(double? ms, string? crash)
+    {
+        Runs++;
+        if (crash != null) Failures.Add(crash);
+        else if (ms is { } m) Times.Add(m);
+        else Failures.Add("no first frame");
+    }
+
+    public double Median => Stats.Median(Times);
+
+    /// <summary>"5 runs, 1 crashed (SIGSEGV)" or "5 runs".</summary>
+    public string RunsText
+    {
+        get
+        {
+            string text = Stats.Count(Runs, "run");
+            if (Failures.Count == 0) return text;
+            var kinds = Failures.GroupBy(f => f).Select(g => Stats.Invariant($"{g.Count()} {g.Key}"));
+            return text + ", failed: " + string.Join(", ", kinds);
+        }
+    }
+}

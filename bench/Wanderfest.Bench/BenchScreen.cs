@@ -1,0 +1,96 @@
+using Wanderfest.Platform;
+
+namespace Wanderfest.Bench;
+
+/// <summary>
+/// One screen of the app as a visitor sees it, to time its frames: console commands that reach it
+/// (run on simulated time, not timed), then the commands and touches of the stretch that is timed.
+/// </summary>
+/// <param name="Setup">Commands run before timing, each frame 1/60 s of game time, drawing only at the end.</param>
+/// <param name="Timed">Commands of the timed stretch, run in real time; it ends with them.</param>
+/// <param name="Drive">Touches for the timed frame of that index, beyond what the commands do.</param>
+/// <param name="WarmUp">Draw some frames before timing (pictures decoded, text laid out); off for a screen timed from its first frame.</param>
+internal sealed record BenchScreen(string Name, string Setup, string Timed, Action<Engine, int>? Drive = null, bool WarmUp = true)
+{
+    private const string OnRally = """
+        permission location allow
+        load-scene Stamp
+        wait 2
+        """;
+
+    private static string Repeat(int times, string lines) => string.Join('\n', Enumerable.Repeat(lines, times));
+
+    public static IReadOnlyList<BenchScreen> All { get; } =
+    [
+        // From the app's first frame through the logos, the opening and the notice to the menu, each
+        // panel skipped the way a visitor would. A license card on file sends the notice to the menu.
+        new("title chain", """
+            pref string CreateCard {}
+            restart
+            """, """
+            wait 1.2
+            tap SkipLogo
+            wait 1.2
+            tap SkipVelmora
+            wait 3.6
+            tap Skip
+            wait 1.2
+            tap TipsOK
+            wait 1.2
+            """, WarmUp: false),
+        new("rally idle", OnRally, "wait 4"),
+        new("rally scrolling", OnRally, "wait 4", Drive: Scroll),
+        // The spot pop-up opened and closed over and over: one of its animations runs almost all the time.
+        new("pop-up animating", OnRally + """
+
+            tap StampClick(3)
+            wait 0.5
+            tap MapPopOff
+            wait 0.5
+            """, Repeat(7, """
+            tap StampClick(3)
+            wait 0.3
+            tap MapPopOff
+            wait 0.3
+            """)),
+        // A stamp found at spot 3, then its talk, a tap on the box for each next line.
+        new("talk", """
+            permission location allow
+            geo spot 3
+            load-scene Stamp
+            wait 1.5
+            tap StampClick(3)
+            wait 0.5
+            tap Button_Search
+            wait 3
+            tap StoryButton
+            wait 0.5
+            """, Repeat(4, """
+            wait 0.8
+            tap-at 540 1600
+            """)),
+        new("area map", OnRally, """
+            tap AreaMapOn
+            wait 3
+            tap AreaMapOff
+            wait 0.6
+            """),
+    ];
+
+    /// <summary>
+    /// A finger dragging the rally page up, letting go (inertia carries on), then down, over and over:
+    /// 20 frames of drag and 30 of coasting each way.
+    /// </summary>
+    private static void Scroll(Engine engine, int frame)
+    {
+        const int Cycle = 50, Drag = 20;
+        const float Step = 20;
+        int phase = frame % Cycle;
+        bool up = frame / Cycle % 2 == 0;
+        float start = up ? 1300 : 900, direction = up ? -1 : 1;
+        var at = new Vector2(540, start + direction * Step * Math.Min(phase, Drag));
+        if (phase == 0) engine.Input.TouchDown(0, at);
+        else if (phase <= Drag) engine.Input.TouchMove(0, at);
+        else if (phase == Drag + 1) engine.Input.TouchUp(0, at);
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics;
+using Wanderfest.Desktop;
+using Wanderfest.Desktop.Console;
+
+namespace Wanderfest.Bench;
+
+/// <summary>
+/// Runs an app session's frames the way the window does, without the window: each frame's time step
+/// is the wall time since the last one began (at most 0.1 s), and the next begins 1/60 s after this
+/// one began, or at once when this one ran late. Times each frame's update and render.
+/// </summary>
+internal static class FrameLoop
+{
+    private const double FrameSeconds = 1.0 / 60;
+    private const float LongestFrame = 0.1f;
+
+    /// <summary>Whether the host has the app draw this frame. The window draws every frame today (WindowHost.Frame); mirror its rule here when it changes.</summary>
+    private static bool HostDraws(AppSession session)
+    {
+        _ = session;
+        return true;
+    }
+
+    /// <summary>Runs script lines on simulated time (1/60 s a frame, as fast as it goes) until they end; drawing only what the script itself asks for.</summary>
+    public static string? RunUntimed(AppSession session, string script)
+    {
+        var errors = new StringWriter();
+        var runner = new ScriptRunner(session, Lines(script), TextWriter.Null, errors);
+        for (int guard = 0; guard < 100_000; guard++)
+        {
+            runner.BeforeFrame();
+            if (runner.Finished) break;
+            session.Tick(1 / 60f, render: false);
+        }
+        return runner.ExitCode == 0 ? null : errors.ToString().Trim();
+    }
+
+    /// <summary>Frames drawn one after another on simulated time, untimed: pictures decoded, text laid out, code compiled.</summary>
+    public static void Warm(AppSession session, int frames)
+    {
+        for (int i = 0; i < frames; i++) session.Tick(1 / 60f, render: true);
+    }
+
+    /// <summary>Runs the script's lines in real time, with <paramref name="drive"/> before each frame, until the script ends.</summary>
+    public static Timing RunTimed(AppSession session, string script, Action<Platform.Engine, int>? drive, double longestSeconds = 60)
+    {
+        var errors = new StringWriter();
+        var runner = new ScriptRunner(session, Lines(script), TextWriter.Null, errors);
+        var times = new List<double>();
+        var clock = Stopwatch.StartNew();
+        long drawnBefore = session.Engine.Renderer.FramesDrawn;
+        var engine = session.Engine;
+        double last = 0;
+        while (clock.Elapsed.TotalSeconds < longestSeconds)
+        {
+            double start = clock.Elapsed.TotalSeconds;
+            runner.BeforeFrame();
+            if (runner.Finished) break;
+            if (session.Engine != engine) throw new InvalidOperationException("the app restarted during a timed stretch");
+            drive?.Invoke(engine, times.Count);
+            double before = clock.Elapsed.TotalMilliseconds;
+            session.Tick((float)Math.Clamp(start - last, 0, LongestFrame), HostDraws(session));
+            times.Add(clock.Elapsed.TotalMilliseconds - before);
+            last = start;
+            double due = start + FrameSeconds;
+            while (clock.Elapsed.TotalSeconds < due - 0.0005) Thread.Sleep(1);
+        }
+        double wall = clock.Elapsed.TotalSeconds;
+        string? failure = runner.ExitCode == 0 ? null : errors.ToString().Trim();
+        return new Timing(times, session.Engine.Renderer.FramesDrawn - drawnBefore, wall, failure);
+    }
+
+    private static string[] Lines(string script) => script.Split('\n').Select(l => l.Trim()).ToArray();
+}
+
+/// <summary>A timed stretch: each frame's update + render in ms, the frames drawn, its wall time, and a script failure if any.</summary>
+internal sealed record Timing(List<double> FrameMs, long FramesDrawn, double WallSeconds, string? Failure)
+{
+    public double Median => Stats.Median(FrameMs);
+    public double P99 => Stats.Percentile(FrameMs, 0.99);
+    public double DrawnPerSecond => WallSeconds > 0 ? FramesDrawn / WallSeconds : double.NaN;
+}

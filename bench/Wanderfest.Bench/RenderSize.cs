@@ -1,0 +1,45 @@
+using Wanderfest.Desktop.Window;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Rendering;
+
+namespace Wanderfest.Bench;
+
+/// <summary>
+/// The pixel size the phone screen is drawn at: its full 1080 x 1920, or the size the window shows it
+/// at. The one place that asks the renderer for a size, so that the benchmark follows the renderer.
+/// </summary>
+internal static class RenderSize
+{
+    // The window's size when it opens (WindowHost), which it keeps on the virtual screen the window parts use.
+    private const int WindowWidth = 1500;
+    private const int WindowHeight = 1000;
+
+    public const int FullWidth = (int)SkiaRenderer.ReferenceWidth;
+    public const int FullHeight = (int)SkiaRenderer.ReferenceHeight;
+
+    /// <summary>The phone picture's size in the opening window, by the window's own layout.</summary>
+    public static (int Width, int Height) Displayed()
+    {
+        var layout = WindowLayout.Compute(WindowWidth, WindowHeight, FullWidth, FullHeight);
+        return ((int)MathF.Round(layout.Picture.Width), (int)MathF.Round(layout.Picture.Height));
+    }
+
+    /// <summary>
+    /// Whether the renderer can be asked to draw the phone screen at a size other than the screen's own
+    /// (its layout staying in reference units). While it cannot, the displayed-size figures are not
+    /// measured and the report says the window scales the full-size frame.
+    /// </summary>
+    public static bool CanDrawAtDisplayedSize => false;
+
+    /// <summary>
+    /// Asks the engine's renderer to draw at <paramref name="width"/> x <paramref name="height"/>.
+    /// The renderer draws at the simulated phone screen's size only (SkiaRenderer.RenderFrame): when it
+    /// offers a size to draw at, set it here and turn <see cref="CanDrawAtDisplayedSize"/> on.
+    /// </summary>
+    public static void DrawAt(Engine engine, int width, int height)
+    {
+        if (width == FullWidth && height == FullHeight) return;
+        _ = engine;
+        throw new NotSupportedException("the renderer cannot be asked for a size yet (see RenderSize.CanDrawAtDisplayedSize)");
+    }
+}
