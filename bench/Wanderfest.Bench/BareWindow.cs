@@ -30,6 +30,10 @@ internal static class BareWindow
         return 0;
     }
 
+    public static void Report(BenchReport report, StartFigures bare) =>
+        report.Row(FrameCopyFloor.Table, FrameCopyFloor.Header, "bare Raylib-cs window, process start to its first presented frame",
+            Stats.Ms(bare.Median), "-", bare.RunsText);
+
     /// <summary>Starts the bare window <paramref name="runs"/> times; the median of those that presented, and how many crashed.</summary>
     public static StartFigures Measure(string display, int runs)
     {

@@ -25,8 +25,7 @@ internal static class ColdStart
             var one = BareWindow.Measure(display, 1);
             bare.Add(one.Times.Count > 0 ? one.Times[0] : null, one.Failures.FirstOrDefault());
         }
-        report.Row(FrameCopyFloor.Table, ["floor", "median", "p99", "runs"], "bare Raylib-cs window, process start to its first presented frame",
-            Stats.Ms(bare.Median), "-", bare.RunsText);
+        BareWindow.Report(report, bare);
         report.Row(Table, Header, "cold start to the first presented frame (window)", "median " + Stats.Ms(app.Median) +
             (app.Times.Count > 0 ? ", best " + Stats.Ms(app.Times.Min()) : ""), Stats.Ratio(app.Median, bare.Median) + " the bare window", app.RunsText);
     }

@@ -10,7 +10,7 @@ namespace Wanderfest.Bench;
 internal static class FrameCopyFloor
 {
     public const string Table = "Floors";
-    private static readonly string[] Header = ["floor", "median", "p99", "runs"];
+    public static readonly string[] Header = ["floor", "median", "p99", "runs"];
 
     public static double Measure(BenchReport report, int copies = 400)
     {

@@ -75,7 +75,7 @@ public static class Program
         }
         if (parts.Contains("load")) SceneLoad.Run(report, runs ?? 3);
 
-        if (parts.Overlaps(["cold", "window"]) || (parts.Contains("floors") && parts.Count == 1))
+        if (parts.Overlaps(["floors", "cold", "window"]))
         {
             using var x = VirtualDisplay.Open(display);
             if (x.Name == null)
@@ -85,7 +85,8 @@ public static class Program
             }
             else
             {
-                if (parts.Contains("cold") || parts.Contains("floors")) ColdStart.Run(report, x.Name, runs ?? 5);
+                if (parts.Contains("cold")) ColdStart.Run(report, x.Name, runs ?? 5);
+                else if (parts.Contains("floors")) BareWindow.Report(report, BareWindow.Measure(x.Name, runs ?? 5));
                 if (parts.Contains("window"))
                 {
                     WindowRuns.FrameRate(report, x.Name, rounds: 10);
