@@ -50,11 +50,11 @@ internal sealed class AppProcess : IDisposable
         return new AppProcess(info, data, file);
     }
 
-    /// <summary>Starts this benchmark's bare raylib window (see <see cref="BareWindow"/>).</summary>
-    public static AppProcess StartBareWindow(string display)
+    /// <summary>Starts this benchmark in one of its child modes (<see cref="BareWindow"/>, <see cref="SceneLoad"/>), on <paramref name="display"/> when not null.</summary>
+    public static AppProcess StartBench(string? display, params string[] args)
     {
-        var info = Launcher("Wanderfest.Bench", BareWindow.Argument);
-        info.Environment["DISPLAY"] = display;
+        var info = Launcher("Wanderfest.Bench", args);
+        if (display != null) info.Environment["DISPLAY"] = display;
         return new AppProcess(info, null, null);
     }
 

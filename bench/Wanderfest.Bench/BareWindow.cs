@@ -40,7 +40,7 @@ internal static class BareWindow
         var figures = new StartFigures();
         for (int i = 0; i < runs; i++)
         {
-            using var child = AppProcess.StartBareWindow(display);
+            using var child = AppProcess.StartBench(display, Argument);
             bool ended = child.WaitForExit(30);
             figures.Add(ended ? child.FirstFrameMs() : null, child.Crash ?? (ended ? null : "hung"));
         }

@@ -27,6 +27,7 @@ public static class Program
     {
         // First, before anything else is loaded: the floor of a cold start.
         if (args.Length == 1 && args[0] == BareWindow.Argument) return BareWindow.RunChild();
+        if (args.Length == 1 && args[0] == SceneLoad.Argument) return SceneLoad.RunChild();
 
         var parts = new HashSet<string>(Parts);
         string? screen = null, display = null, outFile = null, shots = null;

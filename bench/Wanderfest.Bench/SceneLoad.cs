@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using Wanderfest.App;
 using Wanderfest.Config;
 using Wanderfest.Desktop;
@@ -10,11 +11,14 @@ namespace Wanderfest.Bench;
 /// Tapping "Stamp Rally" on the menu until the rally shows, in real time (headless, the frame loop
 /// paced like the window's): from the tap to the first frame drawn with the rally (the menu's 1 s
 /// fade-out included), from the load's start to that frame, and the longest frame from the tap until
-/// 1.5 s after, which is how long the screen stood frozen.
+/// 1.5 s after, which is how long the screen stood frozen. Each load runs in a process of its own,
+/// so that it pays what a freshly started app pays (nothing compiled or decoded by an earlier part).
 /// </summary>
 internal static class SceneLoad
 {
+    public const string Argument = "--scene-load";
     private const double AfterSeconds = 1.5;
+    private const string Mark = "scene load:";
 
     public static void Run(BenchReport report, int runs)
     {
@@ -25,20 +29,35 @@ internal static class SceneLoad
         for (int i = 0; i < runs; i++)
         {
             Console.Error.WriteLine($"bench: scene load {i + 1} of {runs}");
-            var r = Once();
-            if (r.Failure != null) { failures.Add(r.Failure); continue; }
-            toRally.Add(r.TapToRally);
-            loadToRally.Add(r.LoadToRally);
-            longest.Add(r.LongestFrame);
+            using var child = AppProcess.StartBench(null, Argument);
+            child.WaitForExit(60);
+            var line = child.Output.Split('\n').FirstOrDefault(l => l.StartsWith(Mark, StringComparison.Ordinal));
+            var figures = line?[Mark.Length..].Trim().Split(' ');
+            if (figures is { Length: 3 } && figures.All(f => double.TryParse(f, NumberStyles.Float, CultureInfo.InvariantCulture, out _)))
+            {
+                toRally.Add(double.Parse(figures[0], CultureInfo.InvariantCulture));
+                loadToRally.Add(double.Parse(figures[1], CultureInfo.InvariantCulture));
+                longest.Add(double.Parse(figures[2], CultureInfo.InvariantCulture));
+            }
+            else failures.Add(child.Crash ?? (line?[Mark.Length..].Trim() is { Length: > 0 } why ? why : Stats.Invariant($"exit {child.ExitCode}")));
         }
-        string runsText = Stats.Count(runs, "run") + (failures.Count > 0 ? ", failed: " + string.Join("; ", failures.Distinct()) : "");
+        string runsText = Stats.Count(runs, "run") + (failures.Count > 0 ? ", failed: " + string.Join("; ", failures.Distinct()).Replace('|', '/') : "");
         report.Row(ColdStart.Table, ColdStart.Header, "tapping \"Stamp Rally\" until the rally shows (the menu's 1 s fade-out included)",
             "median " + Stats.Ms(Stats.Median(toRally)), "-", runsText);
         report.Row(ColdStart.Table, ColdStart.Header, "the rally's load, from its start until the rally shows",
             "median " + Stats.Ms(Stats.Median(loadToRally)), "-", runsText);
         report.Row(ColdStart.Table, ColdStart.Header, "longest frame from that tap until 1.5 s after the rally shows (the freeze)",
             "median " + Stats.Ms(Stats.Median(longest)), "-", runsText);
-        report.Note(ColdStart.Table, "The scene load runs headless in this process, in real time, its frame loop paced like the window's.");
+        report.Note(ColdStart.Table, "Each scene load runs headless in a fresh process, in real time, its frame loop paced like the window's.");
+    }
+
+    /// <summary>The child's side: one load, its three figures in ms on one line (or why there are none).</summary>
+    public static int RunChild()
+    {
+        var r = Once();
+        Console.WriteLine(r.Failure != null ? $"{Mark} {r.Failure.Replace('\n', ' ')}"
+            : Stats.Invariant($"{Mark} {r.TapToRally:F1} {r.LoadToRally:F1} {r.LongestFrame:F1}"));
+        return r.Failure == null ? 0 : 1;
     }
 
     private sealed record Result(double TapToRally, double LoadToRally, double LongestFrame, string? Failure);
