@@ -30,7 +30,7 @@ internal sealed class BenchReport
         foreach (var t in tables)
         {
             output.WriteLine();
-            output.WriteLine($"#### {t.Title}");
+            output.WriteLine($"### {t.Title}");
             output.WriteLine();
             if (t.Rows.Count > 0)
             {
