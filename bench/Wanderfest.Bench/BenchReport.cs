@@ -29,7 +29,7 @@ internal sealed class BenchReport
     {
         foreach (var t in tables)
         {
-            output.WriteLine();
+            if (t != tables[0]) output.WriteLine();
             output.WriteLine($"### {t.Title}");
             output.WriteLine();
             if (t.Rows.Count > 0)
@@ -37,9 +37,9 @@ internal sealed class BenchReport
                 output.WriteLine("| " + string.Join(" | ", t.Header) + " |");
                 output.WriteLine("|" + string.Concat(t.Header.Select(_ => "---|")));
                 foreach (var r in t.Rows) output.WriteLine("| " + string.Join(" | ", r) + " |");
-                output.WriteLine();
+                if (t.Notes.Count > 0) output.WriteLine();
             }
-            foreach (var n in t.Notes) output.WriteLine(n);
+            output.Write(string.Join(Environment.NewLine + Environment.NewLine, t.Notes));
             if (t.Notes.Count > 0) output.WriteLine();
         }
     }

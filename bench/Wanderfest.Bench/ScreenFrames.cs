@@ -12,7 +12,7 @@ internal static class ScreenFrames
 {
     public const string Table = "Frames (update + render, headless, paced at 60 Hz)";
 
-    public static void Run(BenchReport report, double copyFloor, IEnumerable<BenchScreen> screens, string? shots)
+    public static void Run(BenchReport report, double copyFloor, IReadOnlyList<BenchScreen> screens, string? shots)
     {
         var (dw, dh) = RenderSize.Displayed();
         string[] header = ["screen", "frames", Stats.Invariant($"at {RenderSize.FullWidth}x{RenderSize.FullHeight}: median / p99 / drawn per s"),
@@ -27,7 +27,8 @@ internal static class ScreenFrames
             report.Row(Table, header, screen.Name, full.FrameMs.Count.ToString(System.Globalization.CultureInfo.InvariantCulture), Cell(full, copyFloor), displayed);
         }
         report.Note(Table, "Each figure in brackets is its multiple of the frame-copy floor. \"Drawn per s\" counts the frames the renderer drew per second of wall time, with the loop paced like the window's (at most 60).");
-        report.Note(Table, "The title chain is timed from the app's first drawn frame: the first sight of each panel (its pictures decoded) is among its frames.");
+        if (screens.Any(s => !s.WarmUp))
+            report.Note(Table, "The title chain is timed from the app's first drawn frame: the first sight of each panel (its pictures decoded) is among its frames.");
         if (!RenderSize.CanDrawAtDisplayedSize)
             report.Note(Table, Stats.Invariant($"¹ The renderer cannot yet be asked to draw at another size: the window scales the 1080x1920 frame down to {dw}x{dh}, so the 1080x1920 figures are the displayed screen's too (RenderSize.CanDrawAtDisplayedSize)."));
     }
