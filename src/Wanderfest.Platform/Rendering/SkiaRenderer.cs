@@ -145,11 +145,23 @@ public sealed class SkiaRenderer : IDisposable
         c.Flush();
     }
 
+    /// <summary>
+    /// For tests: the screen as it is now, drawn from scratch into a new bitmap, leaving the standing frame
+    /// and what it was drawn from alone.
+    /// </summary>
+    internal SKBitmap DrawAfresh()
+    {
+        RecordGui();
+        var screen = engine.Devices.Screen;
+        var bitmap = new SKBitmap(new SKImageInfo(screen.width, screen.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        using (var c = new SKCanvas(bitmap)) DrawInto(c, null);
+        return bitmap;
+    }
+
     private void VerifySkip()
     {
-        using var check = new SKBitmap(frame!.Info);
-        using (var c = new SKCanvas(check)) DrawInto(c, null);
-        if (check.GetPixelSpan().SequenceEqual(frame.GetPixelSpan())) return;
+        using var check = DrawAfresh();
+        if (check.GetPixelSpan().SequenceEqual(frame!.GetPixelSpan())) return;
         MissedChanges++;
         engine.Log.Error($"frame {engine.Time.frameCount} was skipped but looks different from the last drawn one");
     }

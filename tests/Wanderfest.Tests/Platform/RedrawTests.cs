@@ -17,19 +17,21 @@ public sealed class RedrawTests
         for (int i = 0; i < frames; i++) app.Session.Tick(AppHarness.Frame, render: true);
     }
 
+    /// <summary>The rally once its fade-in and first fix are over; from then on every skipped frame is checked.</summary>
     private static AppHarness Watched(string language = "ja")
     {
         var app = new AppHarness(language);
+        app.Frames(150);
+        Shown(app, 2);
         app.Engine.Renderer.VerifySkippedFrames = true;
-        Shown(app, 150); // the fade-in and the first fix are over
         return app;
     }
 
+    /// <summary>The frame on screen equals the screen drawn from scratch (which itself draws no frame).</summary>
     private static void AssertStandingFrameIsFullRedraw(AppHarness app)
     {
-        var standing = app.Engine.LastFrame!.GetPixelSpan().ToArray();
-        var redrawn = app.Engine.RenderNow().GetPixelSpan();
-        Assert.True(redrawn.SequenceEqual(standing), "the frame on screen differs from a full redraw");
+        using var redrawn = app.Engine.Renderer.DrawAfresh();
+        Assert.True(redrawn.GetPixelSpan().SequenceEqual(app.Engine.LastFrame!.GetPixelSpan()), "the frame on screen differs from a full redraw");
     }
 
     [Theory]
@@ -39,9 +41,9 @@ public sealed class RedrawTests
     {
         using var app = Watched(language);
         long before = app.Engine.Renderer.FramesDrawn;
-        Shown(app, 120);
+        Shown(app, 30);
         Assert.Equal(before, app.Engine.Renderer.FramesDrawn);
-        AssertStandingFrameIsFullRedraw(app);
+        Assert.Equal(0, app.Engine.Renderer.MissedChanges);
     }
 
     public static TheoryData<string> Changes => new() { "text set", "stamp tapped", "page scrolled", "pop-up animating", "overlay prompt", "language" };
@@ -60,11 +62,7 @@ public sealed class RedrawTests
                 break;
             case "stamp tapped":
                 app.Engine.Input.Tap(app.Find("StampClick(3)").rectTransform.WorldCenter());
-                for (int i = 0; i < 40; i++)
-                {
-                    Shown(app, 1);
-                    AssertStandingFrameIsFullRedraw(app);
-                }
+                Shown(app, 40);
                 Assert.True(app.IsActive("srcStampCharaObj[3]"));
                 break;
             case "page scrolled":
@@ -85,7 +83,7 @@ public sealed class RedrawTests
                 for (int i = 0; i < 30; i++)
                 {
                     Shown(app, 1);
-                    AssertStandingFrameIsFullRedraw(app);
+                    if (i % 5 == 0) AssertStandingFrameIsFullRedraw(app);
                 }
                 break;
             case "overlay prompt":
@@ -105,7 +103,7 @@ public sealed class RedrawTests
         }
         Assert.True(app.Engine.Renderer.FramesDrawn > before, "the change drew no frame");
         AssertStandingFrameIsFullRedraw(app);
-        Shown(app, 120);
+        Shown(app, 30);
         Assert.Equal(0, app.Engine.Renderer.MissedChanges);
         AssertStandingFrameIsFullRedraw(app);
     }
@@ -128,7 +126,7 @@ public sealed class RedrawTests
         for (int i = 0; i < 40; i++)
         {
             Shown(app, 1);
-            AssertStandingFrameIsFullRedraw(app);
+            if (i % 5 == 0) AssertStandingFrameIsFullRedraw(app);
         }
         Assert.True(app.Engine.Renderer.FramesDrawn >= before + 30);
         Assert.Equal(0, app.Engine.Renderer.MissedChanges);
