@@ -7,6 +7,8 @@ namespace Wanderfest.Desktop.Window;
 /// A GPU texture that mirrors a Skia bitmap: created at the bitmap's size, remade when that changes. With
 /// <c>uploadChangedRows</c> it keeps a copy of what it holds and uploads only the band of rows that differs
 /// (a pop-up or a caret changes a part of the screen; comparing is much cheaper than uploading).
+/// A BGRA bitmap (Skia's native order on Linux) is uploaded as it is when the texture is drawn with a
+/// shader that swaps red and blue back (<see cref="TakesBgra"/>); else it is converted into a reused buffer.
 /// </summary>
 internal sealed class BitmapTexture : IDisposable
 {
@@ -15,12 +17,19 @@ internal sealed class BitmapTexture : IDisposable
     private Texture2D texture;
     private bool loaded;
     private byte[]? held;
+    private SKBitmap? converted;
 
     public BitmapTexture(TextureFilter filter, bool uploadChangedRows = false)
     {
         this.filter = filter;
         this.uploadChangedRows = uploadChangedRows;
     }
+
+    /// <summary>Set when the texture's drawing can swap red and blue (see <see cref="RedBlueSwapped"/>).</summary>
+    public bool TakesBgra { get; set; }
+
+    /// <summary>Whether the texture holds BGRA bytes in its RGBA channels, to be drawn with the swapping shader.</summary>
+    public bool RedBlueSwapped { get; private set; }
 
     public Texture2D Texture => texture;
     public bool IsLoaded => loaded;
@@ -41,9 +50,13 @@ internal sealed class BitmapTexture : IDisposable
             held = null;
         }
 
-        // The texture takes tightly packed RGBA rows; anything else is converted first.
-        if (bitmap.ColorType == SKColorType.Rgba8888 && bitmap.RowBytes == bitmap.Width * 4)
+        // The texture takes tightly packed RGBA rows, or BGRA ones when its drawing swaps them back;
+        // anything else is converted first.
+        bool bgra = bitmap.ColorType == SKColorType.Bgra8888 && TakesBgra;
+        if ((bitmap.ColorType == SKColorType.Rgba8888 || bgra) && bitmap.RowBytes == bitmap.Width * 4)
         {
+            if (RedBlueSwapped != bgra) held = null;
+            RedBlueSwapped = bgra;
             if (uploadChangedRows)
             {
                 UploadChangedRows(bitmap);
@@ -53,9 +66,14 @@ internal sealed class BitmapTexture : IDisposable
             return;
         }
         held = null;
-        using var tight = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, bitmap.AlphaType));
-        using (var source = bitmap.PeekPixels()) source.ReadPixels(tight.Info, tight.GetPixels(), tight.RowBytes, 0, 0);
-        Raylib.UpdateTexture(texture, (void*)tight.GetPixels());
+        RedBlueSwapped = false;
+        if (converted == null || converted.Width != bitmap.Width || converted.Height != bitmap.Height || converted.AlphaType != bitmap.AlphaType)
+        {
+            converted?.Dispose();
+            converted = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKColorType.Rgba8888, bitmap.AlphaType));
+        }
+        using (var source = bitmap.PeekPixels()) source.ReadPixels(converted.Info, converted.GetPixels(), converted.RowBytes, 0, 0);
+        Raylib.UpdateTexture(texture, (void*)converted.GetPixels());
     }
 
     private unsafe void UploadChangedRows(SKBitmap bitmap)
@@ -94,5 +112,10 @@ internal sealed class BitmapTexture : IDisposable
         held = null;
     }
 
-    public void Dispose() => Unload();
+    public void Dispose()
+    {
+        Unload();
+        converted?.Dispose();
+        converted = null;
+    }
 }

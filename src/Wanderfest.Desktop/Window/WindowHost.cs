@@ -28,6 +28,18 @@ public static class WindowHost
 
     private static readonly Color WindowColor = new(14, 15, 17, 255);
 
+    // Draws a texture that holds BGRA bytes (Skia's native order, uploaded as they are) with red and blue
+    // swapped back; raylib's default vertex shader feeds it.
+    private const string SwapRedBlueShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
+        """;
+
     /// <summary>
     /// Opens the window and runs the app until the window is closed or <paramref name="beforeFrame"/>
     /// returns false (it is called before each frame). Returns 0, or 1 (with a line on standard error)
@@ -105,6 +117,8 @@ public static class WindowHost
         private (int Width, int Height, bool Focused) presented = (-1, -1, false);
         private bool exposed;
         private double presentedAt;
+        private readonly Shader swapRedBlue;
+        private readonly bool canSwapRedBlue;
 
         public Loop(AppSession session, X11Link? x11)
         {
@@ -124,6 +138,10 @@ public static class WindowHost
             FitToMonitor();
             // The loop paces itself, so that it can look at the input many times a frame (see WaitForNextFrame).
             Raylib.SetTargetFPS(0);
+            swapRedBlue = LoadSwapShader();
+            canSwapRedBlue = swapRedBlue.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(swapRedBlue);
+            phoneTexture.TakesBgra = canSwapRedBlue;
+            if (!canSwapRedBlue) session.Log.Warning("window: no shader to swap red and blue; each frame is converted before upload");
         }
 
         public void Run(Func<bool>? beforeFrame)
@@ -420,9 +438,11 @@ public static class WindowHost
             if (phoneTexture.IsLoaded)
             {
                 var p = layout.Picture;
+                if (phoneTexture.RedBlueSwapped) Raylib.BeginShaderMode(swapRedBlue);
                 Raylib.DrawTexturePro(phoneTexture.Texture,
                     new Rectangle(0, 0, phoneTexture.Width, phoneTexture.Height),
                     new Rectangle(p.Left, p.Top, p.Width, p.Height), MouseVector.Zero, 0, Color.White);
+                if (phoneTexture.RedBlueSwapped) Raylib.EndShaderMode();
             }
             if (bodyTexture.IsLoaded) Raylib.DrawTexture(bodyTexture.Texture, bodyBounds.Left, bodyBounds.Top, Color.White);
             if (panelTexture.IsLoaded) Raylib.DrawTexture(panelTexture.Texture, layout.Panel.Left, layout.Panel.Top, Color.White);
@@ -431,6 +451,12 @@ public static class WindowHost
         }
 
         // ---- window ----
+
+        private static unsafe Shader LoadSwapShader()
+        {
+            var code = Encoding.UTF8.GetBytes(SwapRedBlueShader + "\0");
+            fixed (byte* fs = code) return Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        }
 
         private static void FitToMonitor()
         {
@@ -456,6 +482,7 @@ public static class WindowHost
             if (audio != null) audio.Warn = null;
             SetCursor(PanelCursor.Default);
             phoneTexture.Dispose();
+            if (canSwapRedBlue) Raylib.UnloadShader(swapRedBlue);
             panelTexture.Dispose();
             bodyTexture.Dispose();
             panelCanvas?.Dispose();

@@ -4,8 +4,9 @@ using Wanderfest.Platform.UI;
 namespace Wanderfest.Platform.Rendering;
 
 /// <summary>
-/// Draws the phone screen on the CPU into one reused pixel buffer, in the byte order the window's texture
-/// takes (premultiplied RGBA): the scene tree scaled from 1080 x 1920 reference units to the screen, then the
+/// Draws the phone screen on the CPU into one reused pixel buffer in Skia's native byte order (premultiplied;
+/// BGRA on Linux, which Skia draws several times faster than RGBA, and which the window's texture takes as
+/// it is): the scene tree scaled from 1080 x 1920 reference units to the screen, then the
 /// GUI pass, then the phone's system overlays. A frame is drawn only when something on it changed (see
 /// <see cref="ScreenChanges"/>); otherwise the last frame stands.
 /// </summary>
@@ -29,7 +30,7 @@ public sealed class SkiaRenderer : IDisposable
 
     internal SkiaRenderer(Engine engine) { this.engine = engine; }
 
-    /// <summary>The last drawn frame (premultiplied RGBA, the screen's pixel size). The same buffer is drawn over each time.</summary>
+    /// <summary>The last drawn frame (premultiplied, native order, the screen's pixel size). The same buffer is drawn over each time.</summary>
     public SKBitmap? Frame => frame;
 
     /// <summary>How many frames have been drawn; it moves only when <see cref="Frame"/> got new pixels.</summary>
@@ -114,8 +115,7 @@ public sealed class SkiaRenderer : IDisposable
         {
             canvas?.Dispose();
             frame?.Dispose();
-            // RGBA, the order of the window's texture, so that the frame is uploaded as it is.
-            frame = new SKBitmap(new SKImageInfo(screen.width, screen.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+            frame = new SKBitmap(FrameInfo(screen));
             canvas = new SKCanvas(frame);
         }
         // Read first: a change made while drawing (a picture arriving) is drawn in the next frame.
@@ -153,10 +153,13 @@ public sealed class SkiaRenderer : IDisposable
     {
         RecordGui();
         var screen = engine.Devices.Screen;
-        var bitmap = new SKBitmap(new SKImageInfo(screen.width, screen.height, SKColorType.Rgba8888, SKAlphaType.Premul));
+        var bitmap = new SKBitmap(FrameInfo(screen));
         using (var c = new SKCanvas(bitmap)) DrawInto(c, null);
         return bitmap;
     }
+
+    private static SKImageInfo FrameInfo(Devices.ScreenService screen) =>
+        new(screen.width, screen.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
 
     private void VerifySkip()
     {
