@@ -141,6 +141,7 @@ public static class WindowHost
             swapRedBlue = LoadSwapShader();
             canSwapRedBlue = swapRedBlue.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(swapRedBlue);
             phoneTexture.TakesBgra = canSwapRedBlue;
+            panelTexture.TakesBgra = canSwapRedBlue;
             if (!canSwapRedBlue) session.Log.Warning("window: no shader to swap red and blue; each frame is converted before upload");
         }
 
@@ -380,7 +381,8 @@ public static class WindowHost
             {
                 panelCanvas?.Dispose();
                 panelBitmap?.Dispose();
-                panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+                // Skia's native order, drawn several times faster than RGBA (see BitmapTexture).
+                panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
                 panelCanvas = new SKCanvas(panelBitmap);
             }
             bool over = layout.Panel.Contains((int)at.X, (int)at.Y) && mouse.Owner != MouseRegion.Phone;
@@ -445,7 +447,12 @@ public static class WindowHost
                 if (phoneTexture.RedBlueSwapped) Raylib.EndShaderMode();
             }
             if (bodyTexture.IsLoaded) Raylib.DrawTexture(bodyTexture.Texture, bodyBounds.Left, bodyBounds.Top, Color.White);
-            if (panelTexture.IsLoaded) Raylib.DrawTexture(panelTexture.Texture, layout.Panel.Left, layout.Panel.Top, Color.White);
+            if (panelTexture.IsLoaded)
+            {
+                if (panelTexture.RedBlueSwapped) Raylib.BeginShaderMode(swapRedBlue);
+                Raylib.DrawTexture(panelTexture.Texture, layout.Panel.Left, layout.Panel.Top, Color.White);
+                if (panelTexture.RedBlueSwapped) Raylib.EndShaderMode();
+            }
             Raylib.EndBlendMode();
             Raylib.EndDrawing();
         }
