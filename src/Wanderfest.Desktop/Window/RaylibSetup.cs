@@ -35,32 +35,13 @@ internal static class RaylibSetup
     /// <summary>
     /// Why no window can be opened here, or null when it can. raylib 5.5 does not stop when its window
     /// system fails to start: it goes on to set up OpenGL and crashes the process. So on Linux the X
-    /// display and the OpenGL library are tried first, the way the window system will try them.
+    /// display and the OpenGL library are tried first, the way the window system will try them; the
+    /// connection is handed back open (see <see cref="X11Link"/>), to be closed after the window.
     /// </summary>
-    public static unsafe string? WindowProblem()
+    public static string? WindowProblem(out X11Link? link)
     {
-        if (!OperatingSystem.IsLinux()) return null;
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))
-            return "the X11 library (libX11.so.6) is missing; install libx11-6";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-                return "the X11 library (libX11.so.6) is unusable";
-            var display = ((delegate* unmanaged[Cdecl]<IntPtr, IntPtr>)open)(IntPtr.Zero);
-            if (display == IntPtr.Zero)
-            {
-                string name = Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } d ? d : "(DISPLAY is unset)";
-                return $"cannot connect to the X display {name}";
-            }
-            ((delegate* unmanaged[Cdecl]<IntPtr, int>)close)(display);
-        }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
-        if (!NativeLibrary.TryLoad("libGL.so.1", out var gl)) return "the OpenGL library (libGL.so.1) is missing; install libgl1 and libglx-mesa0";
-        NativeLibrary.Free(gl);
-        return null;
+        link = null;
+        return OperatingSystem.IsLinux() ? X11Link.Open(out link) : null;
     }
 
     // ALSA's handler is variadic; the extra arguments are never read, which the C calling convention allows.

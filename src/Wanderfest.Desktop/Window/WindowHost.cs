@@ -23,8 +23,22 @@ public static class WindowHost
     private const float LongestFrame = 0.1f;
     private const double FrameSeconds = 1.0 / 60;
     private const float WheelStep = 48;
+    // Where the window's exposes cannot be heard, an unchanged picture is still presented this often.
+    private const double UnheardExposeRefresh = 0.25;
 
     private static readonly Color WindowColor = new(14, 15, 17, 255);
+
+    // Draws a texture that holds BGRA bytes (Skia's native order, uploaded as they are) with red and blue
+    // swapped back; raylib's default vertex shader feeds it.
+    private const string SwapRedBlueShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
+        """;
 
     /// <summary>
     /// Opens the window and runs the app until the window is closed or <paramref name="beforeFrame"/>
@@ -34,7 +48,10 @@ public static class WindowHost
     /// </summary>
     public static int Run(AppSession session, Func<bool>? beforeFrame = null)
     {
-        if (RaylibSetup.WindowProblem() is { } problem)
+        // The display check's connection stays open until the window is closed (see X11Link).
+        string? problem = RaylibSetup.WindowProblem(out var x11);
+        using var link = x11;
+        if (problem != null)
         {
             System.Console.Error.WriteLine($"wanderfest: no window can be opened: {problem}; try --headless");
             return 1;
@@ -58,7 +75,8 @@ public static class WindowHost
 
         try
         {
-            using var loop = new Loop(session);
+            link?.WatchWindow();
+            using var loop = new Loop(session, link);
             loop.Run(beforeFrame);
             return 0;
         }
@@ -72,9 +90,10 @@ public static class WindowHost
     private sealed class Loop : IDisposable
     {
         private readonly AppSession session;
+        private readonly X11Link? x11;
         private readonly RaylibAudio? audio;
         private readonly DevicePanel panel;
-        private readonly BitmapTexture phoneTexture = new(TextureFilter.Bilinear);
+        private readonly BitmapTexture phoneTexture = new(TextureFilter.Bilinear, uploadChangedRows: true);
         private readonly BitmapTexture panelTexture = new(TextureFilter.Point);
         private readonly BitmapTexture bodyTexture = new(TextureFilter.Point);
         private SKBitmap? panelBitmap;
@@ -92,10 +111,21 @@ public static class WindowHost
         private bool autoBackground;
         private PanelCursor cursor = PanelCursor.Default;
         private PanelCursor panelCursor = PanelCursor.Default;
+        // What the phone texture holds: the frame count of the run that drew it.
+        private (Engine? Run, long Frames) uploaded;
+        // What the window looked like at the last present: a change of size or focus presents again.
+        private (int Width, int Height, bool Focused) presented = (-1, -1, false);
+        private bool exposed;
+        private double presentedAt;
+        private readonly Shader swapRedBlue;
+        private readonly bool canSwapRedBlue;
 
-        public Loop(AppSession session)
+        public Loop(AppSession session, X11Link? x11)
         {
             this.session = session;
+            this.x11 = x11;
+            session.Log.Info(x11 == null ? "window: no X connection of its own; waits by polling"
+                : $"window: {(x11.CanWait ? "waits for events" : "waits by polling")}, {(x11.HearsExposes ? "hears exposes" : "presents every 0.25 s for exposes")}");
             audio = session.Devices.Audio as RaylibAudio;
             if (audio != null) audio.Warn = m => session.Log.Warning(m);
             // A run that ends takes its sounds with it, as on the phone.
@@ -108,6 +138,11 @@ public static class WindowHost
             FitToMonitor();
             // The loop paces itself, so that it can look at the input many times a frame (see WaitForNextFrame).
             Raylib.SetTargetFPS(0);
+            swapRedBlue = LoadSwapShader();
+            canSwapRedBlue = swapRedBlue.Id != Rlgl.GetShaderIdDefault() && Raylib.IsShaderValid(swapRedBlue);
+            phoneTexture.TakesBgra = canSwapRedBlue;
+            panelTexture.TakesBgra = canSwapRedBlue;
+            if (!canSwapRedBlue) session.Log.Warning("window: no shader to swap red and blue; each frame is converted before upload");
         }
 
         public void Run(Func<bool>? beforeFrame)
@@ -126,16 +161,22 @@ public static class WindowHost
         /// <summary>
         /// Raylib keeps the mouse button as a state, read once per poll of the window's events: a click whose
         /// press and release both fall between two polls leaves no trace. So the window polls between the
-        /// steps of a frame and every millisecond while it waits for the next one, and queues what each
-        /// poll saw (<see cref="MouseTouches"/>): a click is lost only when it is shorter than the longest step.
+        /// steps of a frame and whenever an event arrives while it waits for the next one, and queues what
+        /// each poll saw (<see cref="MouseTouches"/>): a click is lost only when it is shorter than the longest
+        /// step. The wait sleeps on the window system's connection (see <see cref="X11Link"/>); where that
+        /// cannot be done it wakes every millisecond to poll.
         /// </summary>
         private void WaitForNextFrame(double due)
         {
             SampleInput(); // what the poll at the end of drawing saw
-            while (clock.Elapsed.TotalSeconds < due - 0.0005 && !Raylib.WindowShouldClose())
+            while (!Raylib.WindowShouldClose())
             {
-                Thread.Sleep(1);
+                double left = due - clock.Elapsed.TotalSeconds;
+                if (left < 0.0005) break;
+                if (x11 is { CanWait: true }) x11.Wait((int)Math.Ceiling(left * 1000));
+                else Thread.Sleep(1);
                 PollInput();
+                if (x11 != null && x11.TakeExposed()) exposed = true;
             }
         }
 
@@ -203,13 +244,29 @@ public static class WindowHost
             session.Tick(deltaTime, render: true);
             PollInput(); // the app's frame takes a good part of the frame's time
             audio?.Update();
-            if (current.LastFrame is { } frame) phoneTexture.Upload(frame);
+            // The renderer draws only frames in which something changed; an unchanged one is not uploaded.
+            bool changed = false;
+            if (current.LastFrame is { } frame && uploaded != (current, current.Renderer.FramesDrawn))
+            {
+                phoneTexture.Upload(frame);
+                uploaded = (current, current.Renderer.FramesDrawn);
+                changed = true;
+            }
 
             // The panel may restart the app; the picture above was taken from the run that drew it.
             PollInput();
-            DrawPanel(layout, at);
-            UpdateBody(layout);
+            changed |= DrawPanel(layout, at);
+            changed |= UpdateBody(layout);
+            // Nothing new to show: nothing is presented, unless the window was resized, uncovered or (un)focused.
+            var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused());
+            if (x11 != null && x11.TakeExposed()) exposed = true;
+            double now = clock.Elapsed.TotalSeconds;
+            bool refresh = OperatingSystem.IsLinux() && x11 is not { HearsExposes: true } && now - presentedAt >= UnheardExposeRefresh;
+            if (!changed && !exposed && !refresh && window == presented) return;
             Present(layout);
+            presented = window;
+            presentedAt = now;
+            exposed = false;
         }
 
         // ---- input ----
@@ -316,14 +373,16 @@ public static class WindowHost
 
         // ---- drawing ----
 
-        private void DrawPanel(WindowLayout layout, MouseVector at)
+        /// <summary>Draws and uploads the device panel when it changed; true when it did.</summary>
+        private bool DrawPanel(WindowLayout layout, MouseVector at)
         {
             int w = layout.Panel.Width, h = layout.Panel.Height;
             if (panelBitmap == null || panelBitmap.Width != w || panelBitmap.Height != h)
             {
                 panelCanvas?.Dispose();
                 panelBitmap?.Dispose();
-                panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKColorType.Rgba8888, SKAlphaType.Premul));
+                // Skia's native order, drawn several times faster than RGBA (see BitmapTexture).
+                panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
                 panelCanvas = new SKCanvas(panelBitmap);
             }
             bool over = layout.Panel.Contains((int)at.X, (int)at.Y) && mouse.Owner != MouseRegion.Phone;
@@ -336,13 +395,15 @@ public static class WindowHost
                 Pressed: pressed,
                 Released: released);
             double time = Raylib.GetTime();
-            if (panel.NeedsRedraw(w, h, pointer, time) || !panelTexture.IsLoaded || panelTexture.Width != w || panelTexture.Height != h)
+            bool redraw = panel.NeedsRedraw(w, h, pointer, time) || !panelTexture.IsLoaded || panelTexture.Width != w || panelTexture.Height != h;
+            if (redraw)
             {
                 panelCursor = panel.Draw(panelCanvas!, w, h, pointer, time);
                 panelCanvas!.Flush();
                 panelTexture.Upload(panelBitmap);
             }
             SetCursor(over ? panelCursor : PanelCursor.Default);
+            return redraw;
         }
 
         private void SetCursor(PanelCursor wanted)
@@ -357,13 +418,15 @@ public static class WindowHost
             });
         }
 
-        private void UpdateBody(WindowLayout layout)
+        /// <summary>Draws the phone's body again when the window's size or the notch changed; true when it did.</summary>
+        private bool UpdateBody(WindowLayout layout)
         {
             bool notch = session.Devices.Settings.Notch;
-            if (bodyTexture.IsLoaded && bodyDrawnFor == (layout.Body, notch)) return;
+            if (bodyTexture.IsLoaded && bodyDrawnFor == (layout.Body, notch)) return false;
             bodyDrawnFor = (layout.Body, notch);
             using var bitmap = PhoneBody.Draw(layout, notch, out bodyBounds);
             bodyTexture.Upload(bitmap);
+            return true;
         }
 
         private void Present(WindowLayout layout)
@@ -377,17 +440,30 @@ public static class WindowHost
             if (phoneTexture.IsLoaded)
             {
                 var p = layout.Picture;
+                if (phoneTexture.RedBlueSwapped) Raylib.BeginShaderMode(swapRedBlue);
                 Raylib.DrawTexturePro(phoneTexture.Texture,
                     new Rectangle(0, 0, phoneTexture.Width, phoneTexture.Height),
                     new Rectangle(p.Left, p.Top, p.Width, p.Height), MouseVector.Zero, 0, Color.White);
+                if (phoneTexture.RedBlueSwapped) Raylib.EndShaderMode();
             }
             if (bodyTexture.IsLoaded) Raylib.DrawTexture(bodyTexture.Texture, bodyBounds.Left, bodyBounds.Top, Color.White);
-            if (panelTexture.IsLoaded) Raylib.DrawTexture(panelTexture.Texture, layout.Panel.Left, layout.Panel.Top, Color.White);
+            if (panelTexture.IsLoaded)
+            {
+                if (panelTexture.RedBlueSwapped) Raylib.BeginShaderMode(swapRedBlue);
+                Raylib.DrawTexture(panelTexture.Texture, layout.Panel.Left, layout.Panel.Top, Color.White);
+                if (panelTexture.RedBlueSwapped) Raylib.EndShaderMode();
+            }
             Raylib.EndBlendMode();
             Raylib.EndDrawing();
         }
 
         // ---- window ----
+
+        private static unsafe Shader LoadSwapShader()
+        {
+            var code = Encoding.UTF8.GetBytes(SwapRedBlueShader + "\0");
+            fixed (byte* fs = code) return Raylib.LoadShaderFromMemory(null, (sbyte*)fs);
+        }
 
         private static void FitToMonitor()
         {
@@ -413,6 +489,7 @@ public static class WindowHost
             if (audio != null) audio.Warn = null;
             SetCursor(PanelCursor.Default);
             phoneTexture.Dispose();
+            if (canSwapRedBlue) Raylib.UnloadShader(swapRedBlue);
             panelTexture.Dispose();
             bodyTexture.Dispose();
             panelCanvas?.Dispose();

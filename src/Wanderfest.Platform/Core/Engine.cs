@@ -59,6 +59,9 @@ public sealed class Engine : IDisposable
     public TouchInput Input { get; }
     public AssetLibrary Assets { get; }
     public ContentPackageCache Packages { get; }
+
+    /// <summary>Changes to what the screen shows; the renderer skips frames without any.</summary>
+    public ScreenChanges ScreenChanges { get; } = new();
     public string DataFolder => Options.DataFolder;
 
     public TextEngine Text
@@ -119,7 +122,8 @@ public sealed class Engine : IDisposable
         Animation.Advance(this, deltaTime);
         // 6. render (GUI pass and system overlays last)
         bool wantsFrame = render || Tasks.HasEndOfFrameWaiters || Renderer.HasCaptureRequests;
-        if (wantsFrame) Renderer.RenderFrame();
+        // A frame with nothing changed keeps the last one: nothing drawn, and the host presents nothing.
+        if (wantsFrame) Renderer.RenderIfChanged();
         // 7. end of frame
         Tasks.RunEndOfFrame();
         if (wantsFrame) Renderer.CompleteCaptures();

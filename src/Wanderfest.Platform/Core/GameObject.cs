@@ -166,6 +166,17 @@ public sealed class GameObject
     /// <summary>Tells the drawing order that it must be walked again (see <see cref="SceneOrder"/>).</summary>
     internal void TreeChanged() => runtime.Order.Invalidate();
 
+    /// <summary>Something drawn on this object changed (a layout value, a colour, a text): the screen is drawn again.</summary>
+    internal void LookChanged() => runtime.Engine.ScreenChanges.Bump();
+
+    /// <summary>Sets a drawn value, marking the screen changed only when the value is new.</summary>
+    internal static void SetDrawn<T>(GameObject? owner, ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        owner?.LookChanged();
+    }
+
     /// <summary>This object and every descendant, depth first in draw and update order.</summary>
     public IEnumerable<GameObject> SelfAndDescendants()
     {

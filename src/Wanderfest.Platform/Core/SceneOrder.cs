@@ -25,8 +25,12 @@ public sealed class SceneOrder
     /// <summary>The enabled behaviours of active objects, in drawing order.</summary>
     public IReadOnlyList<Behaviour> Behaviours => BehaviourArray;
 
-    /// <summary>The tree changed: the next reader walks it again.</summary>
-    internal void Invalidate() => version++;
+    /// <summary>The tree changed: the next reader walks it again, and the screen is drawn again.</summary>
+    internal void Invalidate()
+    {
+        version++;
+        scenes.Engine.ScreenChanges.Bump();
+    }
 
     /// <summary>How many times the order has been walked anew (for tests of the cache).</summary>
     internal int Rebuilds { get; private set; }

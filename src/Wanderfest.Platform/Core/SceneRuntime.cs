@@ -20,6 +20,8 @@ public sealed class SceneRuntime
         Order = new SceneOrder(this);
     }
 
+    internal Engine Engine => engine;
+
     public Scene Active { get; private set; }
     public Scene Persistent { get; }
 

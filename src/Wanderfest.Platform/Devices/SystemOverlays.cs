@@ -33,6 +33,9 @@ public sealed class SystemOverlays
 
     private bool Japanese => device.Settings.Language == "ja";
 
+    /// <summary>What the overlays' drawing depends on, so that the screen is drawn again when it changes.</summary>
+    internal (string? Prompt, bool Japanese) Look => (CurrentPrompt, Japanese);
+
     private string Question(string permission) => permission == Permission.Camera
         ? (Japanese ? "「Wanderfest」にカメラへのアクセスを許可しますか？" : "Allow Wanderfest to take pictures and record video?")
         : (Japanese ? "「Wanderfest」にこのデバイスの位置情報へのアクセスを許可しますか？" : "Allow Wanderfest to access this device's location?");

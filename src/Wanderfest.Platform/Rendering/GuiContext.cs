@@ -2,17 +2,38 @@ using SkiaSharp;
 
 namespace Wanderfest.Platform;
 
-/// <summary>The immediate-mode GUI pass, drawn in screen pixels above all scene content.</summary>
+/// <summary>
+/// The immediate-mode GUI pass, drawn in screen pixels above all scene content. Its calls are recorded
+/// and drawn afterwards, so that a frame whose GUI pass asks for the same as the last drawn one needs no drawing.
+/// </summary>
 public sealed class GuiContext
 {
-    internal GuiContext(SKCanvas canvas) { Canvas = canvas; }
+    private readonly List<Command> commands = new();
 
-    internal SKCanvas Canvas { get; }
+    internal GuiContext() { }
 
-    public void DrawTexture(Rect screenRect, Texture2D texture, Color tint)
+    public void DrawTexture(Rect screenRect, Texture2D texture, Color tint) => commands.Add(new Command(screenRect, texture, texture.Version, tint));
+
+    internal void Clear() => commands.Clear();
+
+    /// <summary>Whether this pass asks for exactly what another one drew (the same pictures at the same versions).</summary>
+    internal bool SameAs(GuiContext other)
     {
-        using var paint = new SKPaint { Color = tint.ToSk() };
-        paint.ColorFilter = SKColorFilter.CreateBlendMode(tint.WithAlpha(1).ToSk(), SKBlendMode.Modulate);
-        Canvas.DrawImage(texture.Image, new SKRect(screenRect.x, screenRect.y, screenRect.xMax, screenRect.yMax), paint);
+        if (commands.Count != other.commands.Count) return false;
+        for (int i = 0; i < commands.Count; i++)
+            if (commands[i] != other.commands[i]) return false;
+        return true;
     }
+
+    internal void Draw(SKCanvas canvas)
+    {
+        foreach (var c in commands)
+        {
+            using var filter = SKColorFilter.CreateBlendMode(c.Tint.WithAlpha(1).ToSk(), SKBlendMode.Modulate);
+            using var paint = new SKPaint { Color = c.Tint.ToSk(), ColorFilter = filter };
+            canvas.DrawImage(c.Texture.Image, new SKRect(c.Rect.x, c.Rect.y, c.Rect.xMax, c.Rect.yMax), paint);
+        }
+    }
+
+    private readonly record struct Command(Rect Rect, Texture2D Texture, int TextureVersion, Color Tint);
 }

@@ -5,25 +5,36 @@ namespace Wanderfest.Platform.UI;
 /// <summary>What a <see cref="Graphic"/> draws with: the canvas (matrix set to the object) and the inherited opacity.</summary>
 public sealed class DrawContext
 {
-    internal DrawContext(Engine engine, SKCanvas canvas)
+    private readonly List<(Texture2D Texture, int Version)>? pictures;
+
+    /// <param name="pictures">Where to note each picture drawn, with its version (the screen's frame watches them for changes).</param>
+    internal DrawContext(Engine engine, SKCanvas canvas, List<(Texture2D, int)>? pictures = null)
     {
         Engine = engine;
         Canvas = canvas;
+        this.pictures = pictures;
     }
 
     public Engine Engine { get; }
     public SKCanvas Canvas { get; }
     public float Opacity { get; internal set; } = 1f;
+
+    /// <summary>Notes a picture about to be drawn, so that new pixels in it are drawn again.</summary>
+    internal SKImage Picture(Texture2D texture)
+    {
+        pictures?.Add((texture, texture.Version));
+        return texture.Image;
+    }
 }
 
 /// <summary>A drawn widget: a colour and whether it takes touches (a raycast target).</summary>
 public abstract class Graphic : Behaviour
 {
-    public Color color { get; set; } = Color.white;
+    public Color color { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Color.white;
     public bool raycastTarget { get; set; } = true;
 
     /// <summary>Set by a <see cref="Button"/> for its pressed and disabled looks; multiplies <see cref="color"/>.</summary>
-    public Color TintMultiplier { get; set; } = Color.white;
+    public Color TintMultiplier { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Color.white;
 
     /// <summary>The colour actually drawn.</summary>
     public Color EffectiveColor => new(color.r * TintMultiplier.r, color.g * TintMultiplier.g, color.b * TintMultiplier.b, color.a * TintMultiplier.a);

@@ -7,12 +7,12 @@ public enum ImageType { Simple, Sliced, Filled }
 /// <summary>Shows a <see cref="Sprite"/>, tinted; sliced pictures stretch around their border, filled ones show a part.</summary>
 public sealed class Image : Graphic
 {
-    public Sprite? sprite { get; set; }
-    public ImageType type { get; set; } = ImageType.Simple;
-    public bool preserveAspect { get; set; }
+    public Sprite? sprite { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
+    public ImageType type { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = ImageType.Simple;
+    public bool preserveAspect { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
     /// <summary>For filled images: the share shown, left to right.</summary>
-    public float fillAmount { get; set; } = 1f;
+    public float fillAmount { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = 1f;
 
     protected internal override void Draw(DrawContext context, Rect rect)
     {
@@ -31,7 +31,7 @@ public sealed class Image : Graphic
             context.Canvas.DrawRect(dest, paint);
             return;
         }
-        var image = s.texture.Image;
+        var image = context.Picture(s.texture);
         var src = new SKRect(s.rect.x, s.rect.y, s.rect.xMax, s.rect.yMax);
         var sampling = Sampling(s.texture.filterMode);
         if (type == ImageType.Sliced && !s.border.IsNone)

@@ -12,26 +12,26 @@ public sealed class RectTransform
     internal RectTransform(GameObject owner) { gameObject = owner; }
 
     public GameObject gameObject { get; }
-    public Vector2 anchorMin { get; set; } = Vector2.half;
-    public Vector2 anchorMax { get; set; } = Vector2.half;
-    public Vector2 pivot { get; set; } = Vector2.half;
-    public Vector2 anchoredPosition { get; set; }
-    public Vector2 sizeDelta { get; set; } = new(100, 100);
-    public Vector3 localScale { get; set; } = Vector3.one;
+    public Vector2 anchorMin { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Vector2.half;
+    public Vector2 anchorMax { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Vector2.half;
+    public Vector2 pivot { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Vector2.half;
+    public Vector2 anchoredPosition { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
+    public Vector2 sizeDelta { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = new(100, 100);
+    public Vector3 localScale { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Vector3.one;
 
     /// <summary>Turn around the vertical axis in degrees; 180 mirrors the object left to right.</summary>
-    public float rotationY { get; set; }
+    public float rotationY { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
     /// <summary>Turn in the screen plane, degrees clockwise.</summary>
-    public float rotationZ { get; set; }
+    public float rotationZ { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
     /// <summary>Animated multipliers and offsets (opacity, scale, offset in reference units).</summary>
-    public float animOpacity { get; set; } = 1f;
-    public Vector2 animScale { get; set; } = Vector2.one;
-    public Vector2 animOffset { get; set; }
+    public float animOpacity { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = 1f;
+    public Vector2 animScale { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Vector2.one;
+    public Vector2 animOffset { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
     /// <summary>Press feedback of buttons, kept apart from animation so the two do not fight.</summary>
-    public float feedbackScale { get; set; } = 1f;
+    public float feedbackScale { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = 1f;
 
     public RectTransform? parent => gameObject.parent?.rectTransform;
 

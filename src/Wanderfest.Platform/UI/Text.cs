@@ -10,30 +10,30 @@ public sealed class Text : Graphic
 {
     public Text() { raycastTarget = false; color = Color.black; }
 
-    public string text { get; set; } = "";
+    public string text { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = "";
 
     /// <summary>The size set; with best fit the largest size the text is drawn at.</summary>
-    public int fontSize { get; set; } = 36;
-    public float lineSpacing { get; set; } = 1f;
-    public TextAnchor alignment { get; set; } = TextAnchor.UpperLeft;
+    public int fontSize { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = 36;
+    public float lineSpacing { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = 1f;
+    public TextAnchor alignment { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = TextAnchor.UpperLeft;
 
     /// <summary>True wraps at the rectangle's width; false lets lines overflow sideways.</summary>
-    public bool wrap { get; set; } = true;
-    public bool bold { get; set; }
-    public bool supportRichText { get; set; } = true;
+    public bool wrap { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = true;
+    public bool bold { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
+    public bool supportRichText { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = true;
 
     /// <summary>
     /// Shrinks the text, from <see cref="fontSize"/> down to <see cref="resizeTextMinSize"/> at most,
     /// until it fits the rectangle without parting a word; a text that fits keeps its size.
     /// </summary>
-    public bool resizeTextForBestFit { get; set; }
+    public bool resizeTextForBestFit { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
     /// <summary>The smallest size best fit may choose; a text that does not fit even then overflows at this size.</summary>
-    public int resizeTextMinSize { get; set; } = 10;
+    public int resizeTextMinSize { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = 10;
 
     /// <summary>A halo drawn around the glyphs, behind them, <see cref="outlineWidth"/> units wide; zero draws none.</summary>
-    public Color outlineColor { get; set; } = Color.white;
-    public float outlineWidth { get; set; }
+    public Color outlineColor { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Color.white;
+    public float outlineWidth { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
     /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or what best fit chose for the current rectangle.</summary>
     public float fontSizeUsed => SizeIn(rectTransform.rect, Engine.Current.Text);
