@@ -68,9 +68,6 @@ public sealed class SkiaRenderer : IDisposable
 
     internal bool HasCaptureRequests => captures.Count > 0;
 
-    /// <summary>How many frames this renderer has drawn: the benchmark's count of rendered frames.</summary>
-    internal long FramesDrawn { get; private set; }
-
     /// <summary>Asks for a copy of the next finished frame (read at the end of the frame).</summary>
     public void RequestCapture(Action<SKBitmap> onCaptured) => captures.Add(onCaptured);
 
@@ -146,7 +143,6 @@ public sealed class SkiaRenderer : IDisposable
         gui.Draw(c);
         engine.Devices.Overlays.Draw(c, engine.Text, screen.width, screen.height);
         c.Flush();
-        FramesDrawn++;
     }
 
     /// <summary>
