@@ -41,6 +41,7 @@ public sealed class Engine : IDisposable
         Input = new TouchInput(this);
         Assets = new AssetLibrary(options.AssetsFolder, Log);
         Packages = new ContentPackageCache(options.DataFolder, Log);
+        Scenes.SceneLoaded += _ => Assets.ReleaseUnused(Scenes.AllObjects());
     }
 
     /// <summary>The engine whose frame is running on this thread.</summary>
@@ -81,6 +82,12 @@ public sealed class Engine : IDisposable
     /// <summary>Raised at the end of every frame, after the store has been flushed.</summary>
     public event Action? FrameEnded;
 
+    /// <summary>
+    /// Raised at the platform-events step when pictures decoded in the background have arrived: the
+    /// screen shows them from this frame on, so it has changed.
+    /// </summary>
+    public event Action? PicturesChanged;
+
     /// <summary>Values that live for one run of the app (class-level state of the screens).</summary>
     public T RunState<T>() where T : class, new()
     {
@@ -107,6 +114,7 @@ public sealed class Engine : IDisposable
         Time.Advance(deltaTime);
         // 2. platform events and a finished scene load
         Devices.Poll();
+        if (Assets.TakeDecoded()) PicturesChanged?.Invoke();
         Input.Dispatch();
         Scenes.ProcessPendingLoad();
         // 3. behaviours
@@ -123,7 +131,16 @@ public sealed class Engine : IDisposable
         // 6. render (GUI pass and system overlays last)
         bool wantsFrame = render || Tasks.HasEndOfFrameWaiters || Renderer.HasCaptureRequests;
         // A frame with nothing changed keeps the last one: nothing drawn, and the host presents nothing.
-        if (wantsFrame) Renderer.RenderIfChanged();
+        // A captured frame shows every picture, decoded at once if need be, so one drawn while some
+        // were still decoding is drawn again.
+        if (wantsFrame)
+        {
+            using (Renderer.HasCaptureRequests ? Assets.Synchronously() : default)
+            {
+                if (Renderer.HasCaptureRequests && Assets.DecodingCount > 0) Renderer.RenderFrame();
+                else Renderer.RenderIfChanged();
+            }
+        }
         // 7. end of frame
         Tasks.RunEndOfFrame();
         if (wantsFrame) Renderer.CompleteCaptures();
@@ -137,7 +154,7 @@ public sealed class Engine : IDisposable
     public SKBitmap RenderNow()
     {
         MakeCurrent();
-        Renderer.RenderFrame();
+        using (Assets.Synchronously()) Renderer.RenderFrame();
         return Renderer.Frame!;
     }
 

@@ -7,11 +7,16 @@ public enum FilterMode { Point, Bilinear, Trilinear }
 /// <summary>
 /// An RGBA32 picture with readable pixels. Pixel arrays run row by row from the bottom row up,
 /// the way the phone engine hands them out; <see cref="Apply"/> publishes pixel edits for drawing.
+/// A packaged picture (see <see cref="AssetLibrary"/>) knows its size from its file's header and is
+/// decoded only when first drawn, straight into the drawn format; its readable pixels are made only
+/// when asked for.
 /// </summary>
 public sealed class Texture2D : IDisposable
 {
-    private SKBitmap bitmap;
+    private SKBitmap? bitmap;
     private SKImage? image;
+    private PictureSource? source;
+    private DecodedPicture? decoded;
 
     public Texture2D(int width, int height)
     {
@@ -21,15 +26,26 @@ public sealed class Texture2D : IDisposable
 
     private Texture2D(SKBitmap adopted) { bitmap = adopted; }
 
-    public int width => bitmap.Width;
-    public int height => bitmap.Height;
+    private Texture2D(PictureSource packaged) { source = packaged; }
+
+    /// <summary>A packaged picture of the given file, its size read from the header, its pixels decoded when needed.</summary>
+    internal static Texture2D Packaged(PictureSource source) => new(source) { name = Path.GetFileNameWithoutExtension(source.Path) };
+
+    public int width => bitmap?.Width ?? source!.Width;
+    public int height => bitmap?.Height ?? source!.Height;
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
     public string name { get; set; } = "";
 
     /// <summary>Counts pixel changes, so that cached drawings of this texture know when to refresh.</summary>
     public int Version { get; private set; }
 
-    internal SKBitmap Bitmap => bitmap;
+    internal SKBitmap Bitmap => Readable();
+
+    /// <summary>The file this packaged picture decodes from; null once its pixels are readable or for any other texture.</summary>
+    internal PictureSource? Source => source;
+
+    /// <summary>Whether this packaged picture's pixels are decoded and ready to draw.</summary>
+    internal bool IsDecoded => decoded != null;
 
     public static Texture2D FromBitmap(SKBitmap source)
     {
@@ -64,17 +80,18 @@ public sealed class Texture2D : IDisposable
 
     public byte[] EncodeToPNG()
     {
-        using var data = bitmap.Encode(SKEncodedImageFormat.Png, 100);
+        using var data = Readable().Encode(SKEncodedImageFormat.Png, 100);
         return data.ToArray();
     }
 
     public Color32[] GetPixels32()
     {
+        var readable = Readable();
         // The size is read once: each read of it is a call into Skia.
         int width = this.width, height = this.height;
         var result = new Color32[width * height];
-        var bytes = bitmap.GetPixelSpan();
-        int row = bitmap.RowBytes;
+        var bytes = readable.GetPixelSpan();
+        int row = readable.RowBytes;
         for (int y = 0; y < height; y++)
         {
             int src = (height - 1 - y) * row;
@@ -91,9 +108,10 @@ public sealed class Texture2D : IDisposable
     {
         int width = this.width, height = this.height;
         if (pixels.Length != width * height) throw new ArgumentException("pixel count does not match the texture size", nameof(pixels));
-        var ptr = bitmap.GetPixels();
-        var bytes = new byte[bitmap.RowBytes * height];
-        int row = bitmap.RowBytes;
+        var readable = Readable();
+        var ptr = readable.GetPixels();
+        var bytes = new byte[readable.RowBytes * height];
+        int row = readable.RowBytes;
         for (int y = 0; y < height; y++)
         {
             int dst = (height - 1 - y) * row;
@@ -109,49 +127,94 @@ public sealed class Texture2D : IDisposable
 
     public Color32 GetPixel(int x, int y)
     {
-        var c = bitmap.GetPixel(x, height - 1 - y);
+        var c = Readable().GetPixel(x, height - 1 - y);
         return new Color32(c.Red, c.Green, c.Blue, c.Alpha);
     }
 
     /// <summary>Publishes pixel edits.</summary>
     public void Apply()
     {
+        var readable = Readable();
         image?.Dispose();
         image = null;
-        bitmap.NotifyPixelsChanged();
+        readable.NotifyPixelsChanged();
         Version++;
     }
 
-    /// <summary>The picture for drawing; rebuilt after <see cref="Apply"/>.</summary>
+    /// <summary>
+    /// The picture for drawing; rebuilt after <see cref="Apply"/>. Null while a packaged picture is still
+    /// being decoded in the background: it draws nothing until it arrives.
+    /// </summary>
     // Premultiplied once here: drawing the unpremultiplied pixels directly converts them on every draw.
-    internal SKImage Image => image ??= Premultiplied();
+    internal SKImage? Image
+    {
+        get
+        {
+            if (image != null) return image;
+            if (bitmap != null) return image = Premultiplied(bitmap);
+            return source!.Library.Request(this) ? image : null;
+        }
+    }
 
-    private SKImage Premultiplied()
+    /// <summary>Takes a packaged picture's decoded pixels (on the main thread); they are drawn as they are.</summary>
+    internal void Install(DecodedPicture picture)
+    {
+        if (bitmap != null || decoded != null)
+        {
+            picture.Dispose();
+            return;
+        }
+        decoded = picture;
+        image = picture.ToImage();
+        Version++;
+    }
+
+    /// <summary>Drops a packaged picture's decoded pixels, keeping its size; it decodes again when next drawn.</summary>
+    internal bool ReleasePixels()
+    {
+        if (decoded == null) return false;
+        image?.Dispose();
+        image = null;
+        decoded.Dispose();
+        decoded = null;
+        Version++;
+        return true;
+    }
+
+    /// <summary>The readable pixels; a packaged picture decodes them now and from then on is an ordinary texture.</summary>
+    private SKBitmap Readable()
+    {
+        if (bitmap != null) return bitmap;
+        var file = source!;
+        var fresh = DecodedPicture.DecodeReadable(file.Path) ?? NewBitmap(file.Width, file.Height);
+        ReleasePixels();
+        source = null;
+        bitmap = fresh;
+        return bitmap;
+    }
+
+    private static SKImage Premultiplied(SKBitmap pixels)
     {
         // An opaque picture is marked so, which lets Skia copy it instead of blending it.
-        var alpha = IsOpaque() ? SKAlphaType.Opaque : SKAlphaType.Premul;
-        using var premul = new SKBitmap(new SKImageInfo(bitmap.Width, bitmap.Height, SKImageInfo.PlatformColorType, alpha));
+        var alpha = DecodedPicture.IsOpaque(pixels.GetPixelSpan()) ? SKAlphaType.Opaque : SKAlphaType.Premul;
+        using var premul = new SKBitmap(new SKImageInfo(pixels.Width, pixels.Height, DecodedPicture.DrawnColorType, alpha));
         using (var canvas = new SKCanvas(premul))
         {
             canvas.Clear(SKColors.Transparent);
-            canvas.DrawBitmap(bitmap, 0, 0);
+            canvas.DrawBitmap(pixels, 0, 0);
         }
-        return SKImage.FromPixelCopy(premul.Info, premul.GetPixels(), premul.RowBytes);
-    }
-
-    private bool IsOpaque()
-    {
-        var bytes = bitmap.GetPixelSpan();
-        for (int i = 3; i < bytes.Length; i += 4)
-            if (bytes[i] != 255) return false;
-        return true;
+        // An immutable bitmap's pixels are shared with the image, not copied.
+        premul.SetImmutable();
+        return SKImage.FromBitmap(premul);
     }
 
     private void Replace(SKBitmap fresh)
     {
+        ReleasePixels();
+        source = null;
         image?.Dispose();
         image = null;
-        bitmap.Dispose();
+        bitmap?.Dispose();
         bitmap = fresh;
         Version++;
     }
@@ -162,7 +225,10 @@ public sealed class Texture2D : IDisposable
     public void Dispose()
     {
         image?.Dispose();
-        bitmap.Dispose();
+        image = null;
+        decoded?.Dispose();
+        decoded = null;
+        bitmap?.Dispose();
         GC.SuppressFinalize(this);
     }
 }

@@ -19,6 +19,7 @@ public sealed class Camera : Behaviour
     public void Render()
     {
         if (targetTexture == null) return;
+        using var pictures = Engine.Assets.Synchronously(); // an off-screen render is read at once
         var tree = root ?? gameObject;
         var size = Engine.Renderer.CanvasSize;
         using var canvas = new SKCanvas(targetTexture.Bitmap);

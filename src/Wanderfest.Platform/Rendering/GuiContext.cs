@@ -29,9 +29,10 @@ public sealed class GuiContext
     {
         foreach (var c in commands)
         {
+            if (c.Texture.Image is not { } image) continue; // a picture still decoding: drawn when it arrives
             using var filter = SKColorFilter.CreateBlendMode(c.Tint.WithAlpha(1).ToSk(), SKBlendMode.Modulate);
             using var paint = new SKPaint { Color = c.Tint.ToSk(), ColorFilter = filter };
-            canvas.DrawImage(c.Texture.Image, new SKRect(c.Rect.x, c.Rect.y, c.Rect.xMax, c.Rect.yMax), paint);
+            canvas.DrawImage(image, new SKRect(c.Rect.x, c.Rect.y, c.Rect.xMax, c.Rect.yMax), paint);
         }
     }
 

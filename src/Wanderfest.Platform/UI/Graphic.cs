@@ -19,11 +19,16 @@ public sealed class DrawContext
     public SKCanvas Canvas { get; }
     public float Opacity { get; internal set; } = 1f;
 
-    /// <summary>Notes a picture about to be drawn, so that new pixels in it are drawn again.</summary>
-    internal SKImage Picture(Texture2D texture)
+    /// <summary>
+    /// Notes a picture about to be drawn, so that new pixels in it are drawn again; null while it is
+    /// still decoding in the background (its arrival moves its version, which draws it).
+    /// </summary>
+    internal SKImage? Picture(Texture2D texture)
     {
+        // Asked for first: a picture that arrives within this frame's wait is drawn now, at its new version.
+        var image = texture.Image;
         pictures?.Add((texture, texture.Version));
-        return texture.Image;
+        return image;
     }
 }
 

@@ -32,6 +32,7 @@ public sealed class Image : Graphic
             return;
         }
         var image = context.Picture(s.texture);
+        if (image == null) return; // a picture still decoding: drawn when it arrives
         var src = new SKRect(s.rect.x, s.rect.y, s.rect.xMax, s.rect.yMax);
         var sampling = Sampling(s.texture.filterMode);
         if (type == ImageType.Sliced && !s.border.IsNone)

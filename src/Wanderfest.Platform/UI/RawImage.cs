@@ -16,6 +16,7 @@ public sealed class RawImage : Graphic
         using var paint = new SKPaint { IsAntialias = true, Color = new Color(1, 1, 1, opacity).ToSk() };
         var uv = uvRect;
         var src = new SKRect(uv.x * texture.width, uv.y * texture.height, uv.xMax * texture.width, uv.yMax * texture.height);
-        context.Canvas.DrawImage(context.Picture(texture), src, ToSk(rect), Sampling(texture.filterMode), paint);
+        if (context.Picture(texture) is not { } image) return; // a picture still decoding: drawn when it arrives
+        context.Canvas.DrawImage(image, src, ToSk(rect), Sampling(texture.filterMode), paint);
     }
 }
