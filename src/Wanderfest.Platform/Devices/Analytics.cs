@@ -34,7 +34,7 @@ public sealed class Analytics
         {
             try
             {
-                var line = JsonSerializer.Serialize(new { time = e.Time.ToString("o"), name = e.Name, parameters = e.Parameters });
+                var line = JsonSerializer.Serialize(new AnalyticsLine(e.Time.ToString("o"), e.Name, e.Parameters), AnalyticsJson.Default.AnalyticsLine);
                 File.AppendAllText(Path.Combine(device.DataFolder, "analytics.jsonl"), line + "\n");
             }
             catch (IOException ex) { device.Log?.Warning($"analytics event not written: {ex.Message}"); }

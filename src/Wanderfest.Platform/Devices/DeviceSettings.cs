@@ -56,8 +56,6 @@ public sealed class DeviceSettings
         Version++;
     }
 
-    private static readonly JsonSerializerOptions Json = new() { WriteIndented = true };
-
     public static string FileIn(string dataFolder) => Path.Combine(dataFolder, "device", "device.json");
 
     public static DeviceSettings Load(string dataFolder)
@@ -66,7 +64,7 @@ public sealed class DeviceSettings
         {
             string path = FileIn(dataFolder);
             if (File.Exists(path))
-                return JsonSerializer.Deserialize<DeviceSettings>(File.ReadAllText(path), Json) ?? new DeviceSettings();
+                return JsonSerializer.Deserialize(File.ReadAllText(path), DeviceJson.Default.DeviceSettings) ?? new DeviceSettings();
         }
         catch (JsonException) { }
         catch (IOException) { }
@@ -80,7 +78,7 @@ public sealed class DeviceSettings
             string path = FileIn(dataFolder);
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
             string tmp = path + ".tmp";
-            File.WriteAllText(tmp, JsonSerializer.Serialize(this, Json));
+            File.WriteAllText(tmp, JsonSerializer.Serialize(this, DeviceJson.Default.DeviceSettings));
             File.Move(tmp, path, overwrite: true);
         }
         catch (IOException) { }

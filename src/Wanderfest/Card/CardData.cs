@@ -8,12 +8,6 @@ namespace Wanderfest.Card;
 /// </summary>
 public sealed class CardData
 {
-    private static readonly JsonSerializerOptions Json = new()
-    {
-        WriteIndented = false,
-        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
-    };
-
     public string Name { get; set; } = "";
     public string HeroName { get; set; } = "";
     public string Birth { get; set; } = "";
@@ -21,7 +15,7 @@ public sealed class CardData
     public PictureReference Picture { get; set; } = new();
     public string[] QuirkArray { get; set; } = Array.Empty<string>();
 
-    public string ToJson() => JsonSerializer.Serialize(this, Json);
+    public string ToJson() => JsonSerializer.Serialize(this, CardJson.Relaxed.CardData);
 
     /// <summary>Reads a stored card; null when the text is not a card record.</summary>
     public static CardData? FromJson(string? text)
@@ -29,7 +23,7 @@ public sealed class CardData
         if (string.IsNullOrWhiteSpace(text)) return null;
         try
         {
-            var card = JsonSerializer.Deserialize<CardData>(text, Json);
+            var card = JsonSerializer.Deserialize(text, CardJson.Relaxed.CardData);
             if (card == null) return null;
             card.Name ??= "";
             card.HeroName ??= "";
