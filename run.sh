@@ -12,9 +12,14 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 1
 fi
 
-dotnet build "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
-  || { echo "run.sh: the build failed; run 'dotnet build' to see why" >&2; exit 1; }
-app="$here/src/Wanderfest.Desktop/bin/Release/net10.0/Wanderfest.Desktop"
+# Published for this machine, its code compiled ahead of time (ReadyToRun), which starts it faster
+# than a plain build; the folder holds the assets and the event's content beside the executable.
+rid="$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')"
+[[ -n "$rid" ]] || { echo "run.sh: 'dotnet --info' names no runtime identifier" >&2; exit 1; }
+out="$here/src/Wanderfest.Desktop/bin/Release/net10.0/$rid/publish"
+dotnet publish "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -r "$rid" -o "$out" -v quiet -nologo -clp:NoSummary >/dev/null \
+  || { echo "run.sh: the build failed; run 'dotnet publish src/Wanderfest.Desktop -c Release -r $rid' to see why" >&2; exit 1; }
+app="$out/Wanderfest.Desktop"
 
 headless=0
 for a in "$@"; do [[ "$a" == "--headless" ]] && headless=1; done
