@@ -84,7 +84,8 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Raised at the platform-events step when pictures decoded in the background have arrived: the
-    /// screen shows them from this frame on, so it has changed.
+    /// screen shows them from this frame on, so it has changed. <see cref="AssetLibrary.Version"/>
+    /// counts the same arrivals.
     /// </summary>
     public event Action? PicturesChanged;
 

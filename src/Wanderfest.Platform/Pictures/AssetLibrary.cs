@@ -7,9 +7,10 @@ namespace Wanderfest.Platform;
 /// The pictures and sounds packaged with the app, loaded once from the assets folder and shared.
 /// Sounds are found by resource path without extension ("Sounds/SE/se_decision").
 /// A picture is read only for its size when loaded and decoded when first drawn: at once by default
-/// (headless runs, tests, screenshots), or, with <see cref="DecodeInBackground"/>, on a worker thread,
-/// drawing nothing until it arrives at the platform-events step of a later frame. A scene change
-/// releases the decoded pixels of every picture the new scene does not show.
+/// (headless runs, tests, screenshots), or, with <see cref="DecodeInBackground"/> (the window), on
+/// worker threads, drawing nothing until it arrives at the platform-events step of a later frame
+/// (<see cref="Version"/>, <see cref="Engine.PicturesChanged"/>). A scene change releases the decoded
+/// pixels of every picture the new scene does not show.
 /// </summary>
 public sealed class AssetLibrary : IDisposable
 {
@@ -19,6 +20,10 @@ public sealed class AssetLibrary : IDisposable
     private readonly Dictionary<string, AudioClip?> clips = new();
     private readonly Dictionary<Texture2D, Task<DecodedPicture?>> decoding = new();
     private readonly List<Texture2D> arrived = new();
+
+    // Decoders leave a core to the main thread, so that a screen filling in never stalls input.
+    private readonly ConcurrentExclusiveSchedulerPair workers = new(System.Threading.Tasks.TaskScheduler.Default, Math.Max(1, Environment.ProcessorCount - 1));
+    private readonly System.Diagnostics.Stopwatch waited = new();
     private readonly Log log;
     private int synchronous;
 
@@ -31,6 +36,9 @@ public sealed class AssetLibrary : IDisposable
     public string Folder { get; }
 
     public string PathOf(string relativePath) => Path.Combine(Folder, relativePath.Replace('/', Path.DirectorySeparatorChar));
+
+    /// <summary>How long one frame may wait, in all, for pictures decoding in the background.</summary>
+    internal TimeSpan FrameWaitBudget { get; set; } = TimeSpan.FromMilliseconds(6);
 
     /// <summary>Whether pictures decode on a worker thread (the window) instead of at once when first drawn.</summary>
     public bool DecodeInBackground { get; set; }
@@ -62,30 +70,59 @@ public sealed class AssetLibrary : IDisposable
     }
 
     /// <summary>
-    /// Asks for a packaged picture's pixels as it is about to be drawn: decodes them at once (true), or
-    /// starts or continues a background decode (false: draw nothing this time).
+    /// Asks for a packaged picture's pixels as it is about to be drawn. At once unless decoding in the
+    /// background; there the picture is queued for a worker and the frame waits for it only within a
+    /// small budget (a picture swapped in on a tap is drawn in that frame), so a scene full of new
+    /// pictures draws its first frame at once and the rest arrive over the next frames. False: draw
+    /// nothing this time.
     /// </summary>
     internal bool Request(Texture2D texture)
     {
         var source = texture.Source!;
         if (source.Failed) return false;
-        if (DecodeInBackground && synchronous == 0)
+        if (!DecodeInBackground || synchronous > 0)
         {
-            if (!decoding.ContainsKey(texture))
-                decoding[texture] = Task.Run(() => DecodedPicture.Decode(source.Path));
-            return false;
+            Take(texture, decoding.Remove(texture, out var running) ? Finish(running) : DecodedPicture.Decode(source.Path));
+            return texture.IsDecoded;
         }
-        var picture = decoding.Remove(texture, out var running) ? running.Result : DecodedPicture.Decode(source.Path);
-        Take(texture, picture);
+        if (!decoding.TryGetValue(texture, out var task))
+        {
+            string path = source.Path;
+            task = Task.Factory.StartNew(() => DecodedPicture.Decode(path), CancellationToken.None, TaskCreationOptions.None, workers.ConcurrentScheduler);
+            decoding[texture] = task;
+        }
+        if (!WithinBudget(task)) return false;
+        decoding.Remove(texture);
+        Take(texture, Finish(task)); // drawn in this frame: nothing more to show later
         return texture.IsDecoded;
     }
 
+    /// <summary>Waits for a decode while this frame's budget lasts; true when it has finished.</summary>
+    private bool WithinBudget(Task task)
+    {
+        if (task.IsCompleted) return true;
+        var left = FrameWaitBudget - waited.Elapsed;
+        if (left <= TimeSpan.Zero) return false;
+        waited.Start();
+        try { return task.Wait(left); }
+        catch (AggregateException) { return true; }
+        finally { waited.Stop(); }
+    }
+
+    // A worker's fault is not lost: the task keeps it, and taking the picture reports it as a failed decode.
+    private static DecodedPicture? Finish(Task<DecodedPicture?> task)
+    {
+        try { return task.Result; }
+        catch (AggregateException) { return null; }
+    }
+
     /// <summary>
-    /// Takes the pictures finished in the background (on the main thread, at the platform-events step).
-    /// True when any arrived, so that the screen is drawn again.
+    /// Takes the pictures finished in the background (on the main thread, at the platform-events step),
+    /// and starts the next frame's waiting budget. True when any arrived, so that the screen is drawn again.
     /// </summary>
     internal bool TakeDecoded()
     {
+        waited.Reset();
         if (decoding.Count == 0) return false;
         arrived.Clear();
         foreach (var (texture, task) in decoding)
@@ -93,10 +130,28 @@ public sealed class AssetLibrary : IDisposable
         foreach (var texture in arrived)
         {
             decoding.Remove(texture, out var task);
-            Take(texture, task!.IsCompletedSuccessfully ? task.Result : null);
+            Take(texture, Finish(task!));
         }
-        return arrived.Count > 0;
+        if (arrived.Count == 0) return false;
+        Version++;
+        return true;
     }
+
+    /// <summary>
+    /// Waits until every picture being decoded in the background has finished; the next frame takes
+    /// and shows them all. A test or a script waits here to see the screen as it is once filled in.
+    /// </summary>
+    public void WaitForDecodes()
+    {
+        foreach (var task in decoding.Values) Finish(task);
+    }
+
+    /// <summary>
+    /// Counts arrivals of pictures decoded in the background (it moves when the screen shows more than
+    /// it did): what decides whether the screen has changed can compare it, or listen to
+    /// <see cref="Engine.PicturesChanged"/>. Each arriving picture's own <see cref="Texture2D.Version"/> moves too.
+    /// </summary>
+    public int Version { get; private set; }
 
     private void Take(Texture2D texture, DecodedPicture? picture)
     {
@@ -178,13 +233,13 @@ public sealed class AssetLibrary : IDisposable
 
     public void Dispose()
     {
-        foreach (var (texture, task) in decoding)
+        foreach (var task in decoding.Values)
         {
             // A decode still running finishes into a buffer nobody takes; wait so that it is freed.
-            try { task.Wait(); } catch (AggregateException) { }
-            if (task.IsCompletedSuccessfully) task.Result?.Dispose();
+            Finish(task)?.Dispose();
         }
         decoding.Clear();
+        workers.Complete();
         foreach (var t in textures.Values) t?.Dispose();
         textures.Clear();
         sprites.Clear();
