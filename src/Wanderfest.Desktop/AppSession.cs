@@ -36,6 +36,22 @@ public sealed class AppSession : IDisposable
     public DeviceSet Devices { get; }
     public Engine Engine { get; private set; }
 
+    /// <summary>
+    /// Whether this run and every later one decode pictures on worker threads, drawing each once it has
+    /// arrived (the window, which must not freeze), instead of at once when first drawn (headless runs).
+    /// </summary>
+    public bool DecodePicturesInBackground
+    {
+        get => decodeInBackground;
+        set
+        {
+            decodeInBackground = value;
+            Engine.Assets.DecodeInBackground = value;
+        }
+    }
+
+    private bool decodeInBackground;
+
     /// <summary>How many runs of the app this session has started (1 after construction).</summary>
     public int Runs { get; private set; }
 
@@ -64,6 +80,7 @@ public sealed class AppSession : IDisposable
     {
         Runs++;
         var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log, contentFolder);
+        engine.Assets.DecodeInBackground = decodeInBackground;
         engine.Start(WanderfestApp.FirstScene);
         RunStarted?.Invoke(engine);
         return engine;

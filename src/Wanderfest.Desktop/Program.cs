@@ -71,18 +71,38 @@ public static class Program
     {
         // Declared first, so the sound device closes after the session that plays on it.
         using var audio = new RaylibAudio();
-        using var session = new AppSession(dataDir, assets, audio, new SystemUrlOpener());
-        if (!audio.IsReady) session.Log.Warning("no sound device: the app stays silent");
-        ScriptRunner? runner = script == null ? null : new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
-        int framesSeen = 0;
-        int code = WindowHost.Run(session, () =>
+        // The first scene is built and drawn once, its pictures decoded, on a worker while the window opens.
+        var starting = Task.Run(() =>
         {
-            // Called before each frame: the second call comes after the first frame was presented.
-            if (++framesSeen == 2) ReportFirstFrame(session);
-            if (runner == null) return true;
-            runner.BeforeFrame();
-            return !(runner.Finished && runner.QuitRequested);
+            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener());
+            started.DecodePicturesInBackground = true;
+            started.Engine.RenderNow();
+            return started;
         });
+        ScriptRunner? runner = null;
+        int framesSeen = 0;
+        int code;
+        try
+        {
+            code = WindowHost.Run(starting, session =>
+            {
+                // Called before each frame: the second call comes after the first frame was presented.
+                if (++framesSeen == 1)
+                {
+                    if (!audio.IsReady) session.Log.Warning("no sound device: the app stays silent");
+                    if (script != null) runner = new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
+                }
+                if (framesSeen == 2) ReportFirstFrame(session);
+                if (runner == null) return true;
+                runner.BeforeFrame();
+                return !(runner.Finished && runner.QuitRequested);
+            });
+        }
+        finally
+        {
+            // Closed whether or not the window opened.
+            starting.GetAwaiter().GetResult().Dispose();
+        }
         // A window that could not open fails the run even when a script was given.
         return code != 0 ? code : runner?.ExitCode ?? 0;
     }

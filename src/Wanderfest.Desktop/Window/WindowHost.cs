@@ -41,12 +41,12 @@ public static class WindowHost
         """;
 
     /// <summary>
-    /// Opens the window and runs the app until the window is closed or <paramref name="beforeFrame"/>
-    /// returns false (it is called before each frame). Returns 0, or 1 (with a line on standard error)
-    /// when no window can be opened.
+    /// Opens the window while the session is <paramref name="starting"/> elsewhere, and runs the app
+    /// until the window is closed or <paramref name="beforeFrame"/> returns false (it is called before
+    /// each frame). Returns 0, or 1 (with a line on standard error) when no window can be opened.
     /// The caller disposes the session.
     /// </summary>
-    public static int Run(AppSession session, Func<bool>? beforeFrame = null)
+    public static int Run(Task<AppSession> starting, Func<AppSession, bool>? beforeFrame = null)
     {
         // The display check's connection stays open until the window is closed (see X11Link).
         string? problem = RaylibSetup.WindowProblem(out var x11);
@@ -76,8 +76,9 @@ public static class WindowHost
         try
         {
             link?.WatchWindow();
+            var session = starting.GetAwaiter().GetResult();
             using var loop = new Loop(session, link);
-            loop.Run(beforeFrame);
+            loop.Run(beforeFrame == null ? null : () => beforeFrame(session));
             return 0;
         }
         finally
