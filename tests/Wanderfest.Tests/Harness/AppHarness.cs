@@ -67,6 +67,16 @@ public sealed class AppHarness : IDisposable
         for (int i = 0; i < count; i++) Session.Tick(Frame, render: false);
     }
 
+    /// <summary>
+    /// Waits for every picture being decoded in the background and lets a frame take them: the screen
+    /// is then as it is once filled in (a run that decodes at once has nothing to wait for).
+    /// </summary>
+    public void WaitForPictures()
+    {
+        Engine.Assets.WaitForDecodes();
+        Frames(1);
+    }
+
     public void Wait(float seconds) => Frames((int)MathF.Ceiling(seconds / Frame - 1e-3f));
 
     public GameObject Find(string name) =>
