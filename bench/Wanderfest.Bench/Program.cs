@@ -10,7 +10,7 @@ public static class Program
 {
     private const string Usage = """
         usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR]
-          --part P          run only these parts (default: all): floors, frames, cold, load, window, tree, text, trim
+          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim
           --screen NAME     time only the screens whose name contains NAME (frames part)
           --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
                             DISPLAY, else a virtual screen on the first free number from :99
@@ -21,7 +21,7 @@ public static class Program
           --shots DIR       write a PNG of each timed screen's last frame into DIR (to see what was timed)
         """;
 
-    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "tree", "text", "trim"];
+    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim"];
 
     public static int Main(string[] args)
     {
@@ -76,13 +76,14 @@ public static class Program
         }
         if (parts.Contains("load")) SceneLoad.Run(report, runs ?? 3);
 
-        if (parts.Overlaps(["floors", "cold", "window"]))
+        if (parts.Overlaps(["floors", "cold", "window", "pictures"]))
         {
             using var x = VirtualDisplay.Open(display);
             if (x.Name == null)
             {
                 string why = display != null ? $"no virtual screen could be started on {display} (is Xvfb installed, is the number free?)" : "no display (DISPLAY is unset and Xvfb is missing)";
                 report.Note(ColdStart.Table, $"The window parts did not run: {why}.");
+                if (parts.Contains("pictures")) SceneLoadCost.Run(report, null, runs ?? 3);
             }
             else
             {
@@ -93,6 +94,7 @@ public static class Program
                     WindowRuns.FrameRate(report, x.Name, rounds: 10);
                     WindowRuns.IdleRally(report, x.Name, settleSeconds: 2, measureSeconds: idleSeconds);
                 }
+                if (parts.Contains("pictures")) SceneLoadCost.Run(report, x.Name, runs ?? 3);
                 report.Note(WindowRuns.Table, $"Windows on {x.Description}.");
             }
         }

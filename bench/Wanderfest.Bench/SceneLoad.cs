@@ -48,7 +48,7 @@ internal static class SceneLoad
             "median " + Stats.Ms(Stats.Median(loadToRally)), "-", runsText);
         report.Row(ColdStart.Table, ColdStart.Header, "longest frame from that tap until 1.5 s after the rally shows (the freeze)",
             "median " + Stats.Ms(Stats.Median(longest)), "-", runsText);
-        report.Note(ColdStart.Table, "Each scene load runs headless in a fresh process, in real time, its frame loop paced like the window's.");
+        report.Note(ColdStart.Table, "Each scene load runs headless in a fresh process, in real time, its frame loop paced like the window's and its pictures decoded on workers as there.");
     }
 
     /// <summary>The child's side: one load, its three figures in ms on one line (or why there are none).</summary>
@@ -68,6 +68,7 @@ internal static class SceneLoad
         try
         {
             using var session = new AppSession(data, WanderfestApp.FindAssetsFolder());
+            session.DecodePicturesInBackground = true; // as the window does
             // Straight to the menu, as for a visitor who has a license card and has seen the opening.
             string? failed = FrameLoop.RunUntimed(session, """
                 pref string CreateCard {}
