@@ -17,9 +17,16 @@ fi
 rid="$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')"
 [[ -n "$rid" ]] || { echo "run.sh: 'dotnet --info' names no runtime identifier" >&2; exit 1; }
 out="$here/src/Wanderfest.Desktop/bin/Release/net10.0/$rid/publish"
-dotnet publish "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -r "$rid" -o "$out" -v quiet -nologo -clp:NoSummary >/dev/null \
-  || { echo "run.sh: the build failed; run 'dotnet publish src/Wanderfest.Desktop -c Release -r $rid' to see why" >&2; exit 1; }
-app="$out/Wanderfest.Desktop"
+if dotnet publish "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -r "$rid" -o "$out" -v quiet -nologo -clp:NoSummary >/dev/null; then
+  app="$out/Wanderfest.Desktop"
+else
+  # Publishing needs this machine's runtime pack and compiler from NuGet; without them the plain
+  # build runs the same app, only slower to start.
+  echo "run.sh: publishing for $rid failed (run 'dotnet publish src/Wanderfest.Desktop -c Release -r $rid' to see why); running the plain build" >&2
+  dotnet build "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
+    || { echo "run.sh: the build failed; run 'dotnet build' to see why" >&2; exit 1; }
+  app="$here/src/Wanderfest.Desktop/bin/Release/net10.0/Wanderfest.Desktop"
+fi
 
 headless=0
 for a in "$@"; do [[ "$a" == "--headless" ]] && headless=1; done
