@@ -16,7 +16,8 @@ fi
 # than a plain build; the folder holds the assets and the event's content beside the executable.
 rid="$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')"
 [[ -n "$rid" ]] || { echo "run.sh: 'dotnet --info' names no runtime identifier" >&2; exit 1; }
-out="$here/src/Wanderfest.Desktop/bin/Release/net10.0/$rid/publish"
+# Published into the plain build's folder, so that tools which start that executable get this one.
+out="$here/src/Wanderfest.Desktop/bin/Release/net10.0"
 if dotnet publish "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -r "$rid" -o "$out" -v quiet -nologo -clp:NoSummary >/dev/null; then
   app="$out/Wanderfest.Desktop"
 else

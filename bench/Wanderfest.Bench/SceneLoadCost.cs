@@ -25,12 +25,31 @@ internal static class SceneLoadCost
         InProcess(report, runs);
         if (display == null) return;
         string root = Path.GetDirectoryName(WanderfestApp.FindAssetsFolder())!;
-        string published = Path.Combine(root, "src", "Wanderfest.Desktop", "bin", "Release", "net10.0",
-            System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "publish", "Wanderfest.Desktop.dll");
+        string? published = Publish(root);
         var bare = BareWindow.Measure(display, runs);
         FromOutside(report, display, runs, Path.Combine(AppContext.BaseDirectory, "Wanderfest.Desktop.dll"), "plain build", bare);
-        if (File.Exists(published)) FromOutside(report, display, runs, published, "published ReadyToRun, as run.sh runs it", bare);
-        else report.Note(ColdStart.Table, "The published app was not measured: run ./run.sh once to publish it.");
+        if (published != null) FromOutside(report, display, runs, published, "published ReadyToRun, as run.sh runs it", bare);
+        else report.Note(ColdStart.Table, "The published app was not measured: publishing it failed.");
+    }
+
+    /// <summary>
+    /// Publishes the app as run.sh does, into a folder of the benchmark's own: run.sh's folder is also
+    /// the plain Release build's, which building this benchmark overwrites.
+    /// </summary>
+    private static string? Publish(string root)
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "wanderfest-bench-published");
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
+        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Wanderfest.Desktop", "Wanderfest.Desktop.csproj"), "-c", "Release",
+                     "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "-o", folder, "-v", "quiet", "-nologo" })
+            info.ArgumentList.Add(a);
+        Console.Error.WriteLine("bench: publishing the app as run.sh does");
+        using var p = Process.Start(info)!;
+        _ = p.StandardOutput.ReadToEndAsync();
+        _ = p.StandardError.ReadToEndAsync();
+        p.WaitForExit();
+        string dll = Path.Combine(folder, "Wanderfest.Desktop.dll");
+        return p.ExitCode == 0 && File.Exists(dll) ? dll : null;
     }
 
     private static void InProcess(BenchReport report, int runs)
