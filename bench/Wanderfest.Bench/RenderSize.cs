@@ -24,22 +24,9 @@ internal static class RenderSize
         return ((int)MathF.Round(layout.Picture.Width), (int)MathF.Round(layout.Picture.Height));
     }
 
-    /// <summary>
-    /// Whether the renderer can be asked to draw the phone screen at a size other than the screen's own
-    /// (its layout staying in reference units). While it cannot, the displayed-size figures are not
-    /// measured and the report says the window scales the full-size frame.
-    /// </summary>
-    public static bool CanDrawAtDisplayedSize => false;
+    /// <summary>Whether the renderer can be asked to draw the phone screen at another size (its layout staying in reference units).</summary>
+    public static bool CanDrawAtDisplayedSize => true;
 
-    /// <summary>
-    /// Asks the engine's renderer to draw at <paramref name="width"/> x <paramref name="height"/>.
-    /// The renderer draws at the simulated phone screen's size only (SkiaRenderer.RenderFrame): when it
-    /// offers a size to draw at, set it here and turn <see cref="CanDrawAtDisplayedSize"/> on.
-    /// </summary>
-    public static void DrawAt(Engine engine, int width, int height)
-    {
-        if (width == FullWidth && height == FullHeight) return;
-        _ = engine;
-        throw new NotSupportedException("the renderer cannot be asked for a size yet (see RenderSize.CanDrawAtDisplayedSize)");
-    }
+    /// <summary>Asks the engine's renderer to draw the screen's frames at <paramref name="width"/> x <paramref name="height"/>, as the window does.</summary>
+    public static void DrawAt(Engine engine, int width, int height) => engine.Renderer.DisplaySize = (width, height);
 }

@@ -242,6 +242,8 @@ public static class WindowHost
             }
             wheel = 0;
 
+            // The screen is drawn at the size it is shown, so the texture is copied to the window 1:1.
+            current.Renderer.DisplaySize = ((int)MathF.Round(layout.Picture.Width), (int)MathF.Round(layout.Picture.Height));
             session.Tick(deltaTime, render: true);
             PollInput(); // the app's frame takes a good part of the frame's time
             audio?.Update();

@@ -151,12 +151,11 @@ public sealed class Engine : IDisposable
         FrameEnded?.Invoke();
     }
 
-    /// <summary>Renders the current state at once (for a screenshot outside the frame loop).</summary>
+    /// <summary>Renders the current state at once, at the screen's full size (for a screenshot outside the frame loop).</summary>
     public SKBitmap RenderNow()
     {
         MakeCurrent();
-        using (Assets.Synchronously()) Renderer.RenderFrame();
-        return Renderer.Frame!;
+        using (Assets.Synchronously()) return Renderer.RenderFull();
     }
 
     /// <summary>Going to the background: the store is flushed, as the phone would.</summary>

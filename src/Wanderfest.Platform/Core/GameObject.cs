@@ -35,6 +35,9 @@ public sealed class GameObject
     /// <summary>Where the object stood in the last <see cref="SceneOrder"/> walk.</summary>
     internal int OrderIndex { get; set; } = -1;
 
+    /// <summary>What the renderer last saw of this object, for its cached drawings.</summary>
+    internal Rendering.ObjectDrawState? DrawState { get; set; }
+
     /// <summary>Tag for objects kept across scene loads.</summary>
     public bool DontDestroyOnLoad { get; internal set; }
 

@@ -4,11 +4,15 @@ using Wanderfest.Platform.UI;
 namespace Wanderfest.Platform.Rendering;
 
 /// <summary>
-/// Draws the phone screen on the CPU into one reused pixel buffer in Skia's native byte order (premultiplied;
+/// Draws the phone screen on the CPU into a reused pixel buffer in Skia's native byte order (premultiplied;
 /// BGRA on Linux, which Skia draws several times faster than RGBA, and which the window's texture takes as
-/// it is): the scene tree scaled from 1080 x 1920 reference units to the screen, then the
-/// GUI pass, then the phone's system overlays. A frame is drawn only when something on it changed (see
-/// <see cref="ScreenChanges"/>); otherwise the last frame stands.
+/// it is): the scene tree scaled from 1080 x 1920 reference units to the frame, then the GUI pass, then the
+/// phone's system overlays. A frame is drawn only when something on it changed (see <see cref="ScreenChanges"/>);
+/// otherwise the last frame stands. A window shows frames at its own size (<see cref="DisplaySize"/>);
+/// screenshots and captures are drawn at the screen's full size on demand.
+/// What does not change is kept: the drawing under the first thing that changes (the page under a pop-up,
+/// see <see cref="RenderTarget"/>), a subtree an animation fades, moves or scales (<see cref="SubtreeLayer"/>)
+/// and, for a window, pictures at the size they are shown (<see cref="PictureCaches"/>).
 /// </summary>
 public sealed class SkiaRenderer : IDisposable
 {
@@ -17,23 +21,35 @@ public sealed class SkiaRenderer : IDisposable
 
     private readonly Engine engine;
     private readonly List<Action<SKBitmap>> captures = new();
-    private SKBitmap? frame;
-    private SKCanvas? canvas;
+    private readonly ChangeScan scan = new();
+    private readonly RenderTarget shown = new(exact: false);
+    private readonly RenderTarget full = new(exact: true);
+    private readonly List<ObjectDrawState> layered = new();
+    private RenderTarget? last;
+    private (int Width, int Height)? displaySize;
+    private bool keeps = true;
 
     // What the last drawn frame was drawn from, to tell whether the next one would look the same.
     private int drawnVersion;
     private List<(Texture2D Texture, int Version)> drawnPictures = new();
-    private List<(Texture2D Texture, int Version)> spare = new();
+    private List<(Texture2D Texture, int Version)> seenPictures = new();
     private GuiContext drawnGui = new();
     private GuiContext gui = new();
     private (string? Prompt, bool Japanese) drawnOverlay;
 
-    internal SkiaRenderer(Engine engine) { this.engine = engine; }
+    internal SkiaRenderer(Engine engine)
+    {
+        this.engine = engine;
+        Pictures = new PictureCaches();
+    }
 
-    /// <summary>The last drawn frame (premultiplied, native order, the screen's pixel size). The same buffer is drawn over each time.</summary>
-    public SKBitmap? Frame => frame;
+    /// <summary>
+    /// The last frame drawn for the screen (premultiplied, Skia's native order): at the display size when one
+    /// is set. The same buffer is drawn over each time.
+    /// </summary>
+    public SKBitmap? Frame => last?.Bitmap;
 
-    /// <summary>How many frames have been drawn; it moves only when <see cref="Frame"/> got new pixels.</summary>
+    /// <summary>How many frames have been drawn for the screen; it moves only when <see cref="Frame"/> got new pixels.</summary>
     public long FramesDrawn { get; private set; }
 
     /// <summary>Marks the screen changed, so that the next frame is drawn. Any thread may call it (a picture that arrived late).</summary>
@@ -44,6 +60,16 @@ public sealed class SkiaRenderer : IDisposable
 
     /// <summary>For tests: skipped frames that would have looked different (each one a missed change).</summary>
     internal int MissedChanges { get; private set; }
+
+    /// <summary>
+    /// The pixel size a window shows the screen at; frames for the screen are drawn at that size. Null (the
+    /// default, and headless) draws them at the screen's own size.
+    /// </summary>
+    public (int Width, int Height)? DisplaySize
+    {
+        get => displaySize;
+        set => displaySize = value is { } v ? (Math.Max(1, v.Width), Math.Max(1, v.Height)) : null;
+    }
 
     /// <summary>Screen pixels per reference unit: the canvas scales so that 1080 x 1920 fits the screen.</summary>
     public float PixelsPerUnit
@@ -66,12 +92,35 @@ public sealed class SkiaRenderer : IDisposable
         }
     }
 
+    /// <summary>Pictures scaled once for the size they are shown at (frames for a window only).</summary>
+    internal PictureCaches Pictures { get; }
+
+    /// <summary>
+    /// False draws every frame from scratch: no backdrops, layers or cached pictures (a shown frame still takes
+    /// small pictures from their halved copies). Tests compare the two.
+    /// </summary>
+    internal bool KeepsDrawings
+    {
+        get => keeps;
+        set
+        {
+            keeps = value;
+            Pictures.Enabled = value;
+        }
+    }
+
+    /// <summary>The scan of the tree's changes the last frame was drawn after (for tests).</summary>
+    internal ChangeScan Scan => scan;
+
     internal bool HasCaptureRequests => captures.Count > 0;
 
-    /// <summary>Asks for a copy of the next finished frame (read at the end of the frame).</summary>
+    /// <summary>Memory held by kept drawings: backdrops, subtree layers and scaled pictures.</summary>
+    internal long CacheBytes => shown.BackdropBytes + full.BackdropBytes + layered.Sum(s => s.Layer?.Bytes ?? 0) + Pictures.Bytes;
+
+    /// <summary>Asks for a copy of the next finished frame, at full size (read at the end of the frame).</summary>
     public void RequestCapture(Action<SKBitmap> onCaptured) => captures.Add(onCaptured);
 
-    /// <summary>Draws the frame whatever changed (a screenshot, a forced redraw).</summary>
+    /// <summary>Draws the frame whatever changed (a forced redraw).</summary>
     internal void RenderFrame()
     {
         RecordGui();
@@ -87,14 +136,40 @@ public sealed class SkiaRenderer : IDisposable
             Draw();
             return true;
         }
+        // A capture is the screen's picture at full size, which a window's frames are not.
+        if (captures.Count > 0 && displaySize != null) Paint(full, ScreenSize());
         if (VerifySkippedFrames) VerifySkip();
         return false;
     }
 
-    private bool Changed()
+    /// <summary>Draws the current state at the screen's full size (a screenshot); the frame for the screen stays.</summary>
+    internal SKBitmap RenderFull()
+    {
+        RecordGui();
+        if (displaySize != null)
+        {
+            int first = scan.Number + 1;
+            Paint(full, ScreenSize());
+            Forget(first);
+            return full.Bitmap!;
+        }
+        Draw();
+        return full.Bitmap!;
+    }
+
+    private (int Width, int Height) ScreenSize()
     {
         var screen = engine.Devices.Screen;
-        if (frame == null || frame.Width != screen.width || frame.Height != screen.height) return true;
+        return (Math.Max(1, screen.width), Math.Max(1, screen.height));
+    }
+
+    private RenderTarget ForScreen => displaySize != null ? shown : full;
+
+    private bool Changed()
+    {
+        var (w, h) = displaySize ?? ScreenSize();
+        var target = ForScreen;
+        if (last != target || target.Bitmap == null || target.Bitmap.Width != w || target.Bitmap.Height != h) return true;
         if (engine.ScreenChanges.Version != drawnVersion) return true;
         foreach (var (texture, version) in drawnPictures)
             if (texture.Version != version) return true;
@@ -108,76 +183,147 @@ public sealed class SkiaRenderer : IDisposable
             if (b.isActiveAndEnabled) GuardGui(b, gui);
     }
 
+    /// <summary>Draws the frame for the screen, and a full-size one for a capture when the screen's is not.</summary>
     private void Draw()
     {
-        var screen = engine.Devices.Screen;
-        if (frame == null || frame.Width != screen.width || frame.Height != screen.height)
-        {
-            canvas?.Dispose();
-            frame?.Dispose();
-            frame = new SKBitmap(FrameInfo(screen));
-            canvas = new SKCanvas(frame);
-        }
+        int first = scan.Number + 1;
         // Read first: a change made while drawing (a picture arriving) is drawn in the next frame.
         drawnVersion = engine.ScreenChanges.Version;
-        spare.Clear();
-        DrawInto(canvas!, spare);
-        (drawnPictures, spare) = (spare, drawnPictures);
+        var target = ForScreen;
+        Paint(target, displaySize ?? ScreenSize());
+        last = target;
+        if (captures.Count > 0 && target != full) Paint(full, ScreenSize());
+        // The versions as drawn: a picture that arrived while drawing was drawn at its new one.
+        drawnPictures.Clear();
+        foreach (var (texture, _) in seenPictures) drawnPictures.Add((texture, texture.Version));
         (drawnGui, gui) = (gui, drawnGui);
         drawnOverlay = engine.Devices.Overlays.Look;
         FramesDrawn++;
-    }
-
-    private void DrawInto(SKCanvas c, List<(Texture2D, int)>? pictures)
-    {
-        var screen = engine.Devices.Screen;
-        c.ResetMatrix();
-        c.Clear(SKColors.Black);
-        float ppu = PixelsPerUnit;
-        var root = SKMatrix.CreateScale(ppu, ppu);
-        var order = engine.Scenes.Order;
-        var walk = new Walk(order.ObjectArray, order.SubtreeEnds, new DrawContext(engine, c, pictures));
-        for (int i = 0; i < walk.Objects.Length; i = walk.Ends[i]) Visit(walk, i, root, 1f);
-
-        c.ResetMatrix();
-        gui.Draw(c);
-        engine.Devices.Overlays.Draw(c, engine.Text, screen.width, screen.height);
-        c.Flush();
+        Forget(first);
     }
 
     /// <summary>
-    /// For tests: the screen as it is now, drawn from scratch into a new bitmap, leaving the standing frame
-    /// and what it was drawn from alone.
+    /// For tests: the screen as it is now, drawn from scratch into a new bitmap of the screen frame's size,
+    /// leaving the standing frame and what it was drawn from alone.
     /// </summary>
     internal SKBitmap DrawAfresh()
     {
         RecordGui();
-        var screen = engine.Devices.Screen;
-        var bitmap = new SKBitmap(FrameInfo(screen));
-        using (var c = new SKCanvas(bitmap)) DrawInto(c, null);
-        return bitmap;
+        var (w, h) = displaySize ?? ScreenSize();
+        using var scratch = new RenderTarget(exact: displaySize == null);
+        bool was = keeps;
+        KeepsDrawings = false;
+        try { Paint(scratch, (w, h)); }
+        finally { KeepsDrawings = was; }
+        return scratch.Bitmap!.Copy();
     }
-
-    private static SKImageInfo FrameInfo(Devices.ScreenService screen) =>
-        new(screen.width, screen.height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
 
     private void VerifySkip()
     {
         using var check = DrawAfresh();
-        if (check.GetPixelSpan().SequenceEqual(frame!.GetPixelSpan())) return;
+        if (check.GetPixelSpan().SequenceEqual(Frame!.GetPixelSpan())) return;
         MissedChanges++;
         engine.Log.Error($"frame {engine.Time.frameCount} was skipped but looks different from the last drawn one");
     }
 
-    /// <summary>Draws one object tree with the given matrix (a camera's off-screen render).</summary>
+    private void Paint(RenderTarget target, (int Width, int Height) size)
+    {
+        var (width, height) = size;
+        var screen = engine.Devices.Screen;
+        float ppu = PixelsPerUnit;
+        float sx = (float)width / Math.Max(1, screen.width), sy = (float)height / Math.Max(1, screen.height);
+        var geometry = new FrameGeometry(width, height, CanvasSize, ppu * sx, ppu * sy, sx, sy);
+        target.Ensure(width, height);
+        var c = target.Canvas!;
+        var order = engine.Scenes.Order;
+        var objects = order.ObjectArray;
+        var ends = order.SubtreeEnds;
+        seenPictures.Clear();
+        scan.Run(objects, ends, geometry, seenPictures);
+        Pictures.StartFrame(scan.Number);
+
+        var walk = new TreeWalk(engine, objects, ends, c, geometry, target.Exact ? null : Pictures, keeps ? this : null);
+        var root = SKMatrix.CreateScale(geometry.UnitX, geometry.UnitY);
+        int start = keeps ? StartFromBackdrop(target, objects) : -1;
+        if (start < 0)
+        {
+            c.ResetMatrix();
+            c.Clear(SKColors.Black);
+            start = 0;
+        }
+        int cut = keeps ? ChooseCut(objects.Length) : 0;
+        if (cut > start)
+        {
+            walk.Draw(root, start, cut);
+            target.TakeBackdrop(cut < objects.Length ? objects[cut] : null, scan.Number);
+            start = cut;
+        }
+        walk.Draw(root, start, objects.Length);
+
+        c.ResetMatrix();
+        c.Scale(sx, sy);
+        gui.Draw(c);
+        engine.Devices.Overlays.Draw(c, engine.Text, screen.width, screen.height);
+        c.ResetMatrix();
+        c.Flush();
+    }
+
+    /// <summary>Starts the frame from a backdrop when nothing under its cut changed; returns where drawing goes on, or -1.</summary>
+    private int StartFromBackdrop(RenderTarget target, GameObject[] objects) =>
+        target.StartFromBackdrop((cutObject, taken) => BackdropCut(objects, cutObject, taken), out int cut) ? cut : -1;
+
+    /// <summary>Where a backdrop taken in scan <paramref name="taken"/> stops in the order now, or -1 when it is out of date.</summary>
+    private int BackdropCut(GameObject[] objects, GameObject? cutObject, int taken)
+    {
+        if (cutObject == null) return scan.All <= taken ? objects.Length : -1;
+        int cut = engine.Scenes.Order.IndexOf(cutObject);
+        return cut >= 0 && scan.Seen[cut] == scan.Number && scan.Open[cut] && scan.Before[cut] <= taken ? cut : -1;
+    }
+
+    /// <summary>
+    /// The latest place in the drawing order before which nothing changed since the last frame and where no
+    /// clip or fading layer is open: the backdrop worth keeping. Zero when there is none.
+    /// </summary>
+    private int ChooseCut(int count)
+    {
+        int number = scan.Number;
+        if (scan.All < number) return count;
+        for (int i = count - 1; i > 0; i--)
+            if (scan.Seen[i] == number && scan.Open[i] && scan.Before[i] < number) return i;
+        return 0;
+    }
+
+    internal void KeepLayer(ObjectDrawState state)
+    {
+        if (!layered.Contains(state)) layered.Add(state);
+    }
+
+    /// <summary>Lets go of the layers no frame since <paramref name="firstScan"/> used, and of pictures long unused.</summary>
+    private void Forget(int firstScan)
+    {
+        if (!keeps) return;
+        for (int i = layered.Count - 1; i >= 0; i--)
+        {
+            var state = layered[i];
+            if (state.Layer == null || state.Layer.UsedAt < firstScan)
+            {
+                state.Layer?.Dispose();
+                state.Layer = null;
+                layered.RemoveAt(i);
+            }
+        }
+        Pictures.Forget(scan.Number);
+    }
+
+    /// <summary>Draws one object tree with the given matrix (a camera's off-screen render), directly, without caches.</summary>
     internal static void DrawTree(Engine engine, SKCanvas canvas, GameObject tree, SKMatrix matrix)
     {
         var order = engine.Scenes.Order;
         int index = order.IndexOf(tree);
         if (index < 0) return;
-        var walk = new Walk(order.ObjectArray, order.SubtreeEnds, new DrawContext(engine, canvas));
+        var walk = new TreeWalk(engine, order.ObjectArray, order.SubtreeEnds, canvas, default, null, null);
         // The tree may be hidden on screen and still be rendered by its camera.
-        Visit(walk, index, matrix, 1f, ignoreInactiveRoot: true);
+        walk.DrawSubtree(index, matrix);
     }
 
     private void GuardGui(Behaviour b, GuiContext into)
@@ -186,52 +332,10 @@ public sealed class SkiaRenderer : IDisposable
         catch (Exception e) { engine.Log.Error($"{b.GetType().Name}.OnGUI failed: {e.Message}"); }
     }
 
-    /// <summary>The drawing order being walked (see <see cref="SceneOrder"/>) and where it draws.</summary>
-    private readonly record struct Walk(GameObject[] Objects, int[] Ends, DrawContext Context);
-
-    private static void Visit(in Walk walk, int index, SKMatrix parent, float opacity, bool ignoreInactiveRoot = false)
-    {
-        var o = walk.Objects[index];
-        var context = walk.Context;
-        if ((!o.activeSelf && !ignoreInactiveRoot) || o.IsDestroyed) return;
-        var rt = o.rectTransform;
-        float own = rt.animOpacity;
-        var group = o.GetComponent<CanvasGroup>();
-        if (group != null) own *= group.alpha;
-        if (opacity * own <= 0.002f) return;
-        var m = parent.PreConcat(rt.LocalMatrix());
-        var c = context.Canvas;
-        // A fading subtree is drawn into a layer, so that it fades as one picture instead of
-        // showing its overlapping parts through each other.
-        bool layered = own < 0.998f && o.Children.Count > 0;
-        float alpha = layered ? opacity : opacity * own;
-        if (layered)
-        {
-            using var layerPaint = new SKPaint { Color = SKColors.White.WithAlpha((byte)Math.Clamp(own * 255f, 0, 255)) };
-            c.SaveLayer(layerPaint);
-        }
-        bool clipped = o.GetComponent<RectMask>() != null;
-        c.Save();
-        c.SetMatrix(m);
-        var rect = rt.rect;
-        if (clipped) c.ClipRect(new SKRect(rect.x, rect.y, rect.xMax, rect.yMax), antialias: true);
-        var g = o.GetComponent<Graphic>();
-        if (g != null && g.enabled)
-        {
-            context.Opacity = alpha;
-            try { g.Draw(context, rect); }
-            catch (Exception e) { context.Engine.Log.Error($"drawing \"{o.name}\" failed: {e.Message}"); }
-        }
-        if (!clipped) c.Restore();
-        var ends = walk.Ends;
-        for (int child = index + 1; child < ends[index]; child = ends[child]) Visit(walk, child, m, alpha);
-        if (clipped) c.Restore();
-        if (layered) c.Restore();
-    }
-
     internal void CompleteCaptures()
     {
-        if (captures.Count == 0 || frame == null) return;
+        if (captures.Count == 0 || full.Bitmap == null) return;
+        var frame = full.Bitmap;
         var pending = captures.ToArray();
         captures.Clear();
         foreach (var done in pending)
@@ -257,7 +361,14 @@ public sealed class SkiaRenderer : IDisposable
 
     public void Dispose()
     {
-        canvas?.Dispose();
-        frame?.Dispose();
+        foreach (var state in layered)
+        {
+            state.Layer?.Dispose();
+            state.Layer = null;
+        }
+        layered.Clear();
+        Pictures.Dispose();
+        shown.Dispose();
+        full.Dispose();
     }
 }

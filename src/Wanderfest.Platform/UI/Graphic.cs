@@ -1,35 +1,23 @@
 using SkiaSharp;
+using Wanderfest.Platform.Rendering;
 
 namespace Wanderfest.Platform.UI;
 
 /// <summary>What a <see cref="Graphic"/> draws with: the canvas (matrix set to the object) and the inherited opacity.</summary>
 public sealed class DrawContext
 {
-    private readonly List<(Texture2D Texture, int Version)>? pictures;
-
-    /// <param name="pictures">Where to note each picture drawn, with its version (the screen's frame watches them for changes).</param>
-    internal DrawContext(Engine engine, SKCanvas canvas, List<(Texture2D, int)>? pictures = null)
+    internal DrawContext(Engine engine, SKCanvas canvas)
     {
         Engine = engine;
         Canvas = canvas;
-        this.pictures = pictures;
     }
 
     public Engine Engine { get; }
     public SKCanvas Canvas { get; }
     public float Opacity { get; internal set; } = 1f;
 
-    /// <summary>
-    /// Notes a picture about to be drawn, so that new pixels in it are drawn again; null while it is
-    /// still decoding in the background (its arrival moves its version, which draws it).
-    /// </summary>
-    internal SKImage? Picture(Texture2D texture)
-    {
-        // Asked for first: a picture that arrives within this frame's wait is drawn now, at its new version.
-        var image = texture.Image;
-        pictures?.Add((texture, texture.Version));
-        return image;
-    }
+    /// <summary>Pictures scaled once for a shown frame; null for an exact frame (drawn as without caches).</summary>
+    internal PictureCaches? ShownPictures { get; init; }
 }
 
 /// <summary>A drawn widget: a colour and whether it takes touches (a raycast target).</summary>
@@ -46,6 +34,18 @@ public abstract class Graphic : Behaviour
 
     /// <summary>Draws into the object's own rectangle.</summary>
     protected internal abstract void Draw(DrawContext context, Rect rect);
+
+    /// <summary>
+    /// Writes everything <see cref="Draw"/> reads, so that kept drawings know exactly when they are out of
+    /// date. A graphic that cannot say counts as changed at every look and is never kept.
+    /// </summary>
+    internal virtual void NoteDrawState(DrawRecord record) => record.Volatile();
+
+    private protected void NoteColors(DrawRecord record)
+    {
+        record.Add(color);
+        record.Add(TintMultiplier);
+    }
 
     protected static SKPaint PaintFor(Color tint, float opacity, FilterMode filter = FilterMode.Bilinear) => new()
     {

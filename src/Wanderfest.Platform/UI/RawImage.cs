@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Wanderfest.Platform.Rendering;
 
 namespace Wanderfest.Platform.UI;
 
@@ -8,15 +9,60 @@ public sealed class RawImage : Graphic
     public Texture2D? texture { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
     public Rect uvRect { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = new(0, 0, 1, 1);
 
+    internal override void NoteDrawState(DrawRecord record)
+    {
+        NoteColors(record);
+        var t = texture;
+        record.AddReference(t);
+        if (t != null)
+        {
+            record.AddPicture(t);
+            record.Add((int)t.filterMode);
+        }
+        record.Add(uvRect);
+    }
+
+    private PictureCache? cache;
+
     protected internal override void Draw(DrawContext context, Rect rect)
     {
         var color = EffectiveColor;
         float opacity = context.Opacity * color.a;
-        if (texture == null || opacity <= 0) return;
+        var t = texture;
+        if (t == null || opacity <= 0) return;
         using var paint = new SKPaint { IsAntialias = true, Color = new Color(1, 1, 1, opacity).ToSk() };
         var uv = uvRect;
-        var src = new SKRect(uv.x * texture.width, uv.y * texture.height, uv.xMax * texture.width, uv.yMax * texture.height);
-        if (context.Picture(texture) is not { } image) return; // a picture still decoding: drawn when it arrives
-        context.Canvas.DrawImage(image, src, ToSk(rect), Sampling(texture.filterMode), paint);
+        var src = new SKRect(uv.x * t.width, uv.y * t.height, uv.xMax * t.width, uv.yMax * t.height);
+        var dest = ToSk(rect);
+        var pictures = context.ShownPictures;
+        if (t.Image is not { } image) return; // a picture still decoding: drawn when it arrives
+        if (pictures == null)
+        {
+            context.Canvas.DrawImage(image, src, dest, Sampling(t.filterMode), paint);
+            return;
+        }
+        var key = new PictureKey(t, t.Version, 2, src, dest, (uint)paint.Color, 0u, (int)t.filterMode, 0, 0, 0, 0, 0, 0);
+        switch (pictures.Begin(ref cache, context.Canvas, key, dest, out var target))
+        {
+            case PictureStep.Drawn:
+                return;
+            case PictureStep.Fill:
+                DrawScaled(target, t, src, dest, paint, pictures);
+                PictureCaches.Finish(cache!, context.Canvas);
+                return;
+            default:
+                DrawScaled(context.Canvas, t, src, dest, paint, pictures);
+                return;
+        }
+    }
+
+    private static void DrawScaled(SKCanvas canvas, Texture2D t, SKRect src, SKRect dest, SKPaint paint, PictureCaches pictures)
+    {
+        var m = canvas.TotalMatrix;
+        float perTexel = Math.Min(MathF.Abs(m.ScaleX) * dest.Width / Math.Max(1e-3f, src.Width), MathF.Abs(m.ScaleY) * dest.Height / Math.Max(1e-3f, src.Height));
+        if (t.Image is not { } full) return;
+        var (image, factor) = pictures.Source(t, full, perTexel);
+        src = new SKRect(src.Left * factor, src.Top * factor, src.Right * factor, src.Bottom * factor);
+        canvas.DrawImage(image, src, dest, Sampling(t.filterMode == FilterMode.Point ? FilterMode.Point : FilterMode.Bilinear), paint);
     }
 }

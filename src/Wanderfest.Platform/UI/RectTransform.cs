@@ -86,13 +86,21 @@ public sealed class RectTransform
     }
 
     /// <summary>Matrix from own coordinates to the parent's, animation included.</summary>
-    public SKMatrix LocalMatrix()
+    public SKMatrix LocalMatrix() => Matrix(animOffset, animScale);
+
+    /// <summary>The local matrix without the animated offset and scale: where the object rests.</summary>
+    internal SKMatrix LayoutMatrix() => Matrix(Vector2.zero, Vector2.one);
+
+    /// <summary>Whether an animation moves or scales the object away from where it rests.</summary>
+    internal bool IsAnimatedAway => animOffset != Vector2.zero || animScale != Vector2.one;
+
+    private SKMatrix Matrix(Vector2 offset, Vector2 scale)
     {
         var pos = localPosition;
-        var m = SKMatrix.CreateTranslation(pos.x + animOffset.x, pos.y + animOffset.y);
+        var m = SKMatrix.CreateTranslation(pos.x + offset.x, pos.y + offset.y);
         if (rotationZ != 0) m = m.PreConcat(SKMatrix.CreateRotationDegrees(rotationZ));
-        float sx = localScale.x * animScale.x * feedbackScale * (MathF.Abs(rotationY - 180f) < 0.01f ? -1f : 1f);
-        float sy = localScale.y * animScale.y * feedbackScale;
+        float sx = localScale.x * scale.x * feedbackScale * (MathF.Abs(rotationY - 180f) < 0.01f ? -1f : 1f);
+        float sy = localScale.y * scale.y * feedbackScale;
         if (sx != 1 || sy != 1) m = m.PreConcat(SKMatrix.CreateScale(sx, sy));
         return m;
     }

@@ -1,3 +1,4 @@
+using Wanderfest.Platform.Rendering;
 using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Platform.UI;
@@ -40,6 +41,22 @@ public sealed class Text : Graphic
 
     internal TextStyle Style() =>
         new(fontSize, lineSpacing, EffectiveColor.ToSk(), alignment, wrap, bold, supportRichText, outlineColor.ToSk(), outlineWidth);
+
+    internal override void NoteDrawState(DrawRecord record)
+    {
+        NoteColors(record);
+        record.AddReference(text);
+        record.Add(fontSize);
+        record.Add(lineSpacing);
+        record.Add((int)alignment);
+        record.Add(wrap);
+        record.Add(bold);
+        record.Add(supportRichText);
+        record.Add(resizeTextForBestFit);
+        record.Add(resizeTextMinSize);
+        record.Add(outlineColor);
+        record.Add(outlineWidth);
+    }
 
     protected internal override void Draw(DrawContext context, Rect rect)
     {

@@ -1,0 +1,261 @@
+using SkiaSharp;
+
+namespace Wanderfest.Platform.Rendering;
+
+/// <summary>What <see cref="PictureCaches.Begin"/> left to the caller.</summary>
+internal enum PictureStep
+{
+    /// <summary>The picture is on the canvas, copied from its cache.</summary>
+    Drawn,
+
+    /// <summary>Draw the picture onto the canvas given (the cache's), then call <see cref="PictureCaches.Finish"/>.</summary>
+    Fill,
+
+    /// <summary>Draw the picture directly.</summary>
+    Direct,
+}
+
+/// <summary>
+/// Everything a cached picture was drawn from: the texture and its version, the part shown and where, the
+/// paint, and the device transform down to an eighth of a pixel (whole pixels left out, so a picture that
+/// moves by whole pixels keeps its cache).
+/// </summary>
+internal readonly record struct PictureKey(
+    object Picture, int Version, int Kind, SKRect Source, SKRect Dest, uint Color, uint Tint, int Sampling,
+    float ScaleX, float ScaleY, float PhaseX, float PhaseY, int Width, int Height);
+
+/// <summary>One graphic's picture drawn at its final size on the device, ready to be copied 1:1.</summary>
+internal sealed class PictureCache : IDisposable
+{
+    public PictureKey Key, Seen;
+    public SKBitmap? Bitmap;
+    public SKCanvas? Canvas;
+    public SKImage? Image;
+    public SKPointI At;
+    public int UsedAt;
+    public bool Tracked;
+
+    public long Bytes => Bitmap == null ? 0 : (long)Bitmap.RowBytes * Bitmap.Height;
+
+    public void Release()
+    {
+        Image?.Dispose();
+        Image = null;
+        Canvas?.Dispose();
+        Canvas = null;
+        Bitmap?.Dispose();
+        Bitmap = null;
+        Key = default;
+    }
+
+    public void Dispose() => Release();
+}
+
+/// <summary>
+/// Pictures for frames shown in a window, drawn once per zoom level so that drawing them is a 1:1 copy:
+/// a graphic whose picture is drawn twice the same way (same texture, part, size, paint and device transform)
+/// gets it drawn into a buffer of its device size, and from then on that buffer is copied. Pictures shown
+/// much smaller than their pixels are first halved as many times as needed (each halving averages 2 x 2
+/// pixels), so that the last, bilinear step never skips pixels. Kept drawings not used for a while are let go.
+/// </summary>
+internal sealed class PictureCaches : IDisposable
+{
+    // Let go of a cached picture after this many frames without use, and of the oldest beyond the budget.
+    private const int UnusedScans = 180;
+    private const long Budget = 96L << 20;
+
+    private readonly List<PictureCache> live = new();
+    private readonly Dictionary<Texture2D, Levels> levels = new();
+    private int scan;
+
+    public long Bytes => live.Sum(c => c.Bytes) + levels.Values.Sum(l => l.Bytes);
+
+    /// <summary>False draws every picture directly (halved copies are still used).</summary>
+    public bool Enabled { get; set; } = true;
+
+    /// <summary>The scan of the frame being drawn (what "unused for a while" counts in).</summary>
+    public void StartFrame(int scanNumber) => scan = scanNumber;
+
+    /// <summary>Sampling for a shown frame: a picture shown at under half its size is drawn from a halved copy.</summary>
+    public (SKImage Image, float Factor) Source(Texture2D texture, SKImage image, float devicePixelsPerTexel)
+    {
+        if (texture.filterMode == FilterMode.Point || devicePixelsPerTexel >= 0.5f || float.IsNaN(devicePixelsPerTexel))
+            return (image, 1f);
+        int level = Math.Min(8, (int)MathF.Floor(MathF.Log2(1f / devicePixelsPerTexel)));
+        if (!levels.TryGetValue(texture, out var set) || set.Version != texture.Version)
+        {
+            set?.Dispose();
+            levels[texture] = set = new Levels(texture.Version);
+        }
+        set.UsedAt = scan;
+        float factor = 1f;
+        for (int i = 0; i < level && image.Width > 1 && image.Height > 1; i++)
+        {
+            if (set.Images.Count <= i) set.Images.Add(Halve(image));
+            image = set.Images[i];
+            factor *= 0.5f;
+        }
+        return (image, factor);
+    }
+
+    /// <summary>Half the size, each pixel the average of 2 x 2 (premultiplied, so edges keep their colour).</summary>
+    private static SKImage Halve(SKImage image)
+    {
+        using var pixmap = image.PeekPixels();
+        if (pixmap == null || pixmap.BytesPerPixel != 4) return Scaled(image);
+        int w = Math.Max(1, image.Width / 2), h = Math.Max(1, image.Height / 2);
+        var src = pixmap.GetPixelSpan();
+        int rowBytes = pixmap.RowBytes;
+        var dst = new byte[w * h * 4];
+        for (int y = 0; y < h; y++)
+        {
+            int a = 2 * y * rowBytes, b = a + (2 * y + 1 < image.Height ? rowBytes : 0), o = y * w * 4;
+            for (int x = 0; x < w; x++, a += 8, b += 8, o += 4)
+            {
+                for (int k = 0; k < 4; k++)
+                    dst[o + k] = (byte)((src[a + k] + src[a + 4 + k] + src[b + k] + src[b + 4 + k] + 2) >> 2);
+            }
+        }
+        return SKImage.FromPixelCopy(new SKImageInfo(w, h, image.ColorType, image.AlphaType), dst);
+    }
+
+    private static SKImage Scaled(SKImage image)
+    {
+        var info = new SKImageInfo(Math.Max(1, image.Width / 2), Math.Max(1, image.Height / 2), image.ColorType, image.AlphaType);
+        using var half = new SKBitmap(info);
+        using (var canvas = new SKCanvas(half))
+        {
+            canvas.Clear(SKColors.Transparent);
+            canvas.DrawImage(image, new SKRect(0, 0, info.Width * 2, info.Height * 2), new SKRect(0, 0, info.Width, info.Height),
+                new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), null);
+        }
+        return SKImage.FromBitmap(half);
+    }
+
+    /// <summary>
+    /// Puts a graphic's picture on the canvas from its cache, or prepares the cache to be drawn into, or leaves
+    /// the drawing to the caller. <paramref name="key"/> holds everything but the transform, which is read here;
+    /// <paramref name="bounds"/> is what the picture covers in the graphic's own coordinates.
+    /// </summary>
+    public PictureStep Begin(ref PictureCache? cache, SKCanvas canvas, PictureKey key, SKRect bounds, out SKCanvas target)
+    {
+        target = canvas;
+        if (!Enabled) return PictureStep.Direct;
+        var m = canvas.TotalMatrix;
+        if (m.SkewX != 0 || m.SkewY != 0 || m.Persp0 != 0 || m.Persp1 != 0 || m.Persp2 != 1) return PictureStep.Direct;
+        // Within an eighth of a pixel; the whole pixels are where the copy goes.
+        m.TransX = MathF.Round(m.TransX * 8) / 8;
+        m.TransY = MathF.Round(m.TransY * 8) / 8;
+        var device = m.MapRect(bounds);
+        if (device.Width <= 0 || device.Height <= 0 || device.Width * device.Height > 16e6f) return PictureStep.Direct;
+        var box = new SKRectI((int)MathF.Floor(device.Left) - 1, (int)MathF.Floor(device.Top) - 1,
+            (int)MathF.Ceiling(device.Right) + 1, (int)MathF.Ceiling(device.Bottom) + 1);
+        key = key with
+        {
+            ScaleX = m.ScaleX, ScaleY = m.ScaleY, PhaseX = m.TransX - box.Left, PhaseY = m.TransY - box.Top,
+            Width = box.Width, Height = box.Height,
+        };
+        cache ??= new PictureCache();
+        if (!cache.Tracked)
+        {
+            cache.Tracked = true;
+            live.Add(cache);
+        }
+        cache.UsedAt = scan;
+        if (cache.Image != null && cache.Key == key)
+        {
+            Blit(canvas, cache.Image, box.Left, box.Top);
+            return PictureStep.Drawn;
+        }
+        if (cache.Seen != key)
+        {
+            // Seen once: it may be moving or fading; draw it directly until it is seen the same way twice.
+            cache.Seen = key;
+            return PictureStep.Direct;
+        }
+        if (cache.Bitmap == null || cache.Bitmap.Width != box.Width || cache.Bitmap.Height != box.Height)
+        {
+            cache.Release();
+            cache.Bitmap = new SKBitmap(new SKImageInfo(box.Width, box.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            cache.Canvas = new SKCanvas(cache.Bitmap);
+        }
+        cache.Image?.Dispose();
+        cache.Image = null;
+        cache.Key = key;
+        cache.At = new SKPointI(box.Left, box.Top);
+        var c = cache.Canvas!;
+        c.ResetMatrix();
+        c.Clear(SKColors.Transparent);
+        m.TransX -= box.Left;
+        m.TransY -= box.Top;
+        c.SetMatrix(m);
+        target = c;
+        return PictureStep.Fill;
+    }
+
+    /// <summary>Ends a <see cref="PictureStep.Fill"/>: the cache is complete and copied onto the frame.</summary>
+    public static void Finish(PictureCache cache, SKCanvas canvas)
+    {
+        cache.Canvas!.Flush();
+        using (var pixels = cache.Bitmap!.PeekPixels()) cache.Image = SKImage.FromPixels(pixels);
+        Blit(canvas, cache.Image, cache.At.X, cache.At.Y);
+    }
+
+    private static void Blit(SKCanvas canvas, SKImage image, int x, int y)
+    {
+        canvas.Save();
+        canvas.ResetMatrix();
+        canvas.DrawImage(image, x, y, new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None));
+        canvas.Restore();
+    }
+
+    /// <summary>Lets go of cached pictures and halved copies unused for a while, and of the oldest beyond the budget.</summary>
+    public void Forget(int scanNumber)
+    {
+        if (scanNumber % 30 != 0) return;
+        long total = 0;
+        live.Sort((a, b) => b.UsedAt.CompareTo(a.UsedAt));
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            total += c.Bytes;
+            if (scanNumber - c.UsedAt > UnusedScans || total > Budget)
+            {
+                c.Release();
+                c.Seen = default;
+                c.Tracked = false;
+                live.RemoveAt(i--);
+            }
+        }
+        foreach (var (texture, set) in levels.Where(kv => scanNumber - kv.Value.UsedAt > UnusedScans).ToList())
+        {
+            set.Dispose();
+            levels.Remove(texture);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var c in live) c.Release();
+        live.Clear();
+        foreach (var set in levels.Values) set.Dispose();
+        levels.Clear();
+    }
+
+    /// <summary>The halved copies of one texture at one version.</summary>
+    private sealed class Levels : IDisposable
+    {
+        public Levels(int version) { Version = version; }
+
+        public int Version { get; }
+        public List<SKImage> Images { get; } = new();
+        public int UsedAt { get; set; }
+        public long Bytes => Images.Sum(i => (long)i.Width * i.Height * 4);
+
+        public void Dispose()
+        {
+            foreach (var i in Images) i.Dispose();
+            Images.Clear();
+        }
+    }
+}

@@ -1,0 +1,108 @@
+using SkiaSharp;
+
+namespace Wanderfest.Platform.Rendering;
+
+/// <summary>
+/// One frame buffer the renderer draws into, and its backdrops: copies of the frame as it stood when the
+/// drawing reached a cut in the drawing order (everything drawn before it), each kept while none of that
+/// changes. A frame starts from the latest backdrop still right and draws only from its cut on, so the page
+/// under an open pop-up costs one memory copy. Two are kept, so that when a later one goes out of date (a
+/// resting pop-up starts closing) the one under it (the page) is still there. A copy is the very pixels
+/// the frame had, so a frame started from it is exactly the frame drawn from scratch.
+/// </summary>
+internal sealed class RenderTarget : IDisposable
+{
+    private readonly Backdrop[] backdrops = { new(), new() };
+    private int startedFrom = -1;
+
+    public RenderTarget(bool exact) { Exact = exact; }
+
+    /// <summary>Drawn exactly as without caches (screenshots, captures, headless); else for showing in a window.</summary>
+    public bool Exact { get; }
+
+    public SKBitmap? Bitmap { get; private set; }
+    public SKCanvas? Canvas { get; private set; }
+
+    public SKBitmap Ensure(int width, int height)
+    {
+        if (Bitmap == null || Bitmap.Width != width || Bitmap.Height != height)
+        {
+            Release();
+            Bitmap = new SKBitmap(new SKImageInfo(width, height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            Canvas = new SKCanvas(Bitmap);
+        }
+        return Bitmap;
+    }
+
+    /// <summary>
+    /// Starts the frame from the backdrop with the latest cut that <paramref name="stillRight"/> accepts (it is
+    /// given the cut's object, null for the whole tree); returns that object, or false when none is right.
+    /// </summary>
+    public bool StartFromBackdrop(Func<GameObject?, int, int> stillRight, out int cut)
+    {
+        startedFrom = -1;
+        cut = -1;
+        for (int i = 0; i < backdrops.Length; i++)
+        {
+            var b = backdrops[i];
+            if (b.Scan < 0) continue;
+            int at = stillRight(b.Cut, b.Scan);
+            if (at < 0)
+            {
+                b.Scan = -1;
+                b.Cut = null;
+                continue;
+            }
+            if (at > cut)
+            {
+                cut = at;
+                startedFrom = i;
+            }
+        }
+        if (startedFrom < 0) return false;
+        var frame = Bitmap!;
+        using (var pixels = backdrops[startedFrom].Pixels!.PeekPixels()) pixels.ReadPixels(frame.Info, frame.GetPixels(), frame.RowBytes, 0, 0);
+        frame.NotifyPixelsChanged();
+        return true;
+    }
+
+    /// <summary>Copies the frame as drawn so far into a backdrop, keeping the one this frame started from.</summary>
+    public void TakeBackdrop(GameObject? cut, int scan)
+    {
+        var frame = Bitmap!;
+        Canvas!.Flush();
+        var b = backdrops[startedFrom == 0 ? 1 : 0];
+        b.Pixels ??= new SKBitmap(frame.Info);
+        using (var pixels = frame.PeekPixels()) pixels.ReadPixels(b.Pixels.Info, b.Pixels.GetPixels(), b.Pixels.RowBytes, 0, 0);
+        b.Cut = cut;
+        b.Scan = scan;
+    }
+
+    public long BackdropBytes => backdrops.Sum(b => b.Pixels == null ? 0 : (long)b.Pixels.RowBytes * b.Pixels.Height);
+
+    private void Release()
+    {
+        foreach (var b in backdrops)
+        {
+            b.Pixels?.Dispose();
+            b.Pixels = null;
+            b.Scan = -1;
+            b.Cut = null;
+        }
+        startedFrom = -1;
+        Canvas?.Dispose();
+        Canvas = null;
+        Bitmap?.Dispose();
+        Bitmap = null;
+    }
+
+    public void Dispose() => Release();
+
+    /// <summary>A copy of the frame up to <see cref="Cut"/> (null: the whole tree), taken in scan <see cref="Scan"/> (-1: none).</summary>
+    private sealed class Backdrop
+    {
+        public SKBitmap? Pixels;
+        public GameObject? Cut;
+        public int Scan = -1;
+    }
+}

@@ -1,0 +1,177 @@
+using SkiaSharp;
+using Wanderfest.Platform.UI;
+
+namespace Wanderfest.Platform.Rendering;
+
+/// <summary>
+/// The drawing walk over the drawing order (see <see cref="SceneOrder"/>): each object's graphic with its
+/// matrix and opacity, masks as clips, a fading subtree through a layer so that it fades as one picture.
+/// It can draw a stretch of the order (from one cut to another), and with a renderer it draws a subtree
+/// that an animation fades, moves or scales from that subtree's <see cref="SubtreeLayer"/>.
+/// </summary>
+internal sealed class TreeWalk
+{
+    // A shown frame's layers reach this share of the frame beyond each edge.
+    private const float LayerMargin = 0.125f;
+
+    private readonly GameObject[] objects;
+    private readonly int[] ends;
+    private readonly DrawContext context;
+    private readonly SKCanvas canvas;
+    private readonly FrameGeometry geometry;
+    private readonly PictureCaches? pictures;
+    private readonly SkiaRenderer? renderer;
+    private int from, to;
+
+    /// <param name="pictures">Scaled pictures for a shown frame; null draws exactly as without caches.</param>
+    /// <param name="renderer">Where subtree layers are kept; null draws every subtree directly.</param>
+    public TreeWalk(Engine engine, GameObject[] objects, int[] ends, SKCanvas canvas, in FrameGeometry geometry,
+        PictureCaches? pictures, SkiaRenderer? renderer)
+    {
+        this.objects = objects;
+        this.ends = ends;
+        this.canvas = canvas;
+        this.geometry = geometry;
+        this.pictures = pictures;
+        this.renderer = renderer;
+        context = new DrawContext(engine, canvas) { ShownPictures = pictures };
+    }
+
+    /// <summary>Draws the graphics of the objects from index <paramref name="start"/> up to <paramref name="stop"/> (exclusive).</summary>
+    public void Draw(SKMatrix root, int start, int stop)
+    {
+        from = start;
+        to = stop;
+        for (int i = 0; i < objects.Length; i = ends[i]) Visit(i, root, 1f);
+    }
+
+    /// <summary>Draws one subtree, its root shown even when hidden (a camera's tree).</summary>
+    public void DrawSubtree(int index, SKMatrix parent)
+    {
+        from = 0;
+        to = objects.Length;
+        Visit(index, parent, 1f, ignoreInactiveRoot: true);
+    }
+
+    private void Visit(int index, SKMatrix parent, float opacity, bool ignoreInactiveRoot = false, bool asLayer = false)
+    {
+        if (index >= to || ends[index] <= from) return;
+        var o = objects[index];
+        if ((!o.activeSelf && !ignoreInactiveRoot) || o.IsDestroyed) return;
+        var rt = o.rectTransform;
+        float own = 1f;
+        if (!asLayer)
+        {
+            own = rt.animOpacity;
+            var group = o.GetComponent<CanvasGroup>();
+            if (group != null) own *= group.alpha;
+        }
+        if (opacity * own <= 0.002f) return;
+        var m = parent.PreConcat(asLayer ? rt.LayoutMatrix() : rt.LocalMatrix());
+        bool drawn = index >= from;
+        if (renderer != null && drawn && ends[index] <= to && o.Children.Count > 0 && (own < 0.998f || rt.IsAnimatedAway)
+            && DrawLayer(index, o, parent, m, opacity, own))
+            return;
+        var c = canvas;
+        // A fading subtree is drawn into a layer, so that it fades as one picture instead of
+        // showing its overlapping parts through each other.
+        bool layered = own < 0.998f && o.Children.Count > 0;
+        float alpha = layered ? opacity : opacity * own;
+        if (layered)
+        {
+            using var layerPaint = new SKPaint { Color = SKColors.White.WithAlpha(AlphaByte(own)) };
+            c.SaveLayer(layerPaint);
+        }
+        bool clipped = o.GetComponent<RectMask>() != null;
+        c.Save();
+        c.SetMatrix(m);
+        var rect = rt.rect;
+        if (clipped) c.ClipRect(new SKRect(rect.x, rect.y, rect.xMax, rect.yMax), antialias: true);
+        var g = o.GetComponent<Graphic>();
+        if (drawn && g != null && g.enabled)
+        {
+            context.Opacity = alpha;
+            try { g.Draw(context, rect); }
+            catch (Exception e) { context.Engine.Log.Error($"drawing \"{o.name}\" failed: {e.Message}"); }
+        }
+        if (!clipped) c.Restore();
+        for (int child = index + 1; child < ends[index]; child = ends[child]) Visit(child, m, alpha);
+        if (clipped) c.Restore();
+        if (layered) c.Restore();
+    }
+
+    private static byte AlphaByte(float opacity) => (byte)Math.Clamp(opacity * 255f, 0, 255);
+
+    /// <summary>
+    /// Puts a subtree on the frame from its layer, drawing the layer first when what it shows changed.
+    /// False when the subtree is better drawn directly: for an exact frame anything but a fade in place; a
+    /// layer that would not cover the frame after the animation's transform; a subtree that changes in this
+    /// very frame and is not fading (a layer then only adds a copy).
+    /// </summary>
+    private bool DrawLayer(int index, GameObject o, SKMatrix parent, SKMatrix m, float opacity, float own)
+    {
+        var scan = renderer!.Scan;
+        if (!scan.Open[index]) return false;
+        var rt = o.rectTransform;
+        bool away = rt.IsAnimatedAway;
+        bool exact = pictures == null;
+        if (exact && away) return false;
+        bool fading = own < 0.998f;
+        float inner = fading ? opacity : opacity * own;
+        var rest = parent.PreConcat(rt.LayoutMatrix());
+        var delta = SKMatrix.Identity;
+        if (away)
+        {
+            if (!rest.TryInvert(out var inverse)) return false;
+            delta = m.PreConcat(inverse);
+        }
+        int w = geometry.Width, h = geometry.Height;
+        var bounds = exact ? new SKRectI(0, 0, w, h)
+            : SKRectI.Inflate(new SKRectI(0, 0, w, h), (int)MathF.Ceiling(w * LayerMargin), (int)MathF.Ceiling(h * LayerMargin));
+        if (away && !Covers(delta, bounds, w, h)) return false;
+
+        var state = o.DrawState!;
+        var layer = state.Layer;
+        int body = scan.Body[index];
+        bool fresh = layer != null && layer.Image != null && layer.BuiltAt >= body && layer.Geometry == geometry
+                     && layer.Rest == rest && layer.Opacity == inner && layer.Bounds == bounds;
+        if (!fresh)
+        {
+            if (body == scan.Number && !fading) return false;
+            layer ??= state.Layer = new SubtreeLayer();
+            renderer.KeepLayer(state);
+            var layerCanvas = layer.Begin(bounds);
+            var inside = new TreeWalk(context.Engine, objects, ends, layerCanvas, geometry, pictures, null);
+            inside.from = 0;
+            inside.to = objects.Length;
+            inside.Visit(index, SKMatrix.CreateTranslation(-bounds.Left, -bounds.Top).PreConcat(parent), inner, asLayer: true);
+            layer.End();
+            layer.BuiltAt = scan.Number;
+            layer.Geometry = geometry;
+            layer.Rest = rest;
+            layer.Opacity = inner;
+        }
+        layer!.UsedAt = scan.Number;
+
+        var c = canvas;
+        c.Save();
+        c.SetMatrix(delta.PreConcat(SKMatrix.CreateTranslation(bounds.Left, bounds.Top)));
+        using var paint = new SKPaint { Color = SKColors.White.WithAlpha(fading ? AlphaByte(own) : (byte)255) };
+        var sampling = away ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None) : new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None);
+        c.DrawImage(layer.Image!, 0, 0, sampling, paint);
+        c.Restore();
+        return true;
+    }
+
+    /// <summary>Whether the layer, moved by <paramref name="delta"/>, still lies under every pixel of the frame.</summary>
+    private static bool Covers(SKMatrix delta, SKRectI bounds, int width, int height)
+    {
+        if (!delta.TryInvert(out var back)) return false;
+        foreach (var (x, y) in new (float, float)[] { (0, 0), (width, 0), (0, height), (width, height) })
+        {
+            var p = back.MapPoint(x, y);
+            if (p.X < bounds.Left || p.X > bounds.Right || p.Y < bounds.Top || p.Y > bounds.Bottom) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,228 @@
+using System.Reflection;
+using SkiaSharp;
+using Wanderfest.App;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Rendering;
+using Wanderfest.Platform.UI;
+using Wanderfest.Tests.Harness;
+
+namespace Wanderfest.Tests.Platform;
+
+/// <summary>
+/// What the renderer keeps between frames (the backdrop under the first change, subtree layers, pictures
+/// scaled for the window) never shows a stale picture: at full size a frame drawn with them is the frame
+/// drawn from scratch, pixel for pixel; at the window's size it differs only by resampling.
+/// </summary>
+public sealed class KeptDrawingTests
+{
+    /// <summary>Renders a frame the usual way, then again from scratch; returns how many pixels differ and by how much at most.</summary>
+    private static (int Pixels, int Max, double Mean, int Strong) CompareWithScratch(Engine engine, bool full)
+    {
+        var renderer = engine.Renderer;
+        using var kept = (full ? engine.RenderNow() : RenderShown(engine)).Copy();
+        renderer.KeepsDrawings = false;
+        try
+        {
+            var scratch = full ? engine.RenderNow() : RenderShown(engine);
+            return Difference(kept, scratch);
+        }
+        finally { renderer.KeepsDrawings = true; }
+    }
+
+    private static SKBitmap RenderShown(Engine engine)
+    {
+        engine.Renderer.RenderFrame();
+        return engine.LastFrame!;
+    }
+
+    /// <summary>Pixels that differ, the largest difference, the mean, and pixels off by more than resampling moves an edge.</summary>
+    private static (int Pixels, int Max, double Mean, int Strong) Difference(SKBitmap a, SKBitmap b)
+    {
+        Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
+        var x = a.GetPixelSpan();
+        var y = b.GetPixelSpan();
+        int pixels = 0, max = 0, strong = 0;
+        long sum = 0;
+        for (int i = 0; i < x.Length; i += 4)
+        {
+            int d = 0;
+            for (int k = 0; k < 4; k++) d = Math.Max(d, Math.Abs(x[i + k] - y[i + k]));
+            if (d > 0) pixels++;
+            if (d > 96) strong++;
+            max = Math.Max(max, d);
+            sum += d;
+        }
+        return (pixels, max, (double)sum / (x.Length / 4), strong);
+    }
+
+    /// <param name="zooming">A pop-up zooms: a shown frame draws it from its layer, resampled, which softens small text.</param>
+    private static void FramesAlike(AppHarness app, int frames, string what, bool full, bool zooming = false)
+    {
+        for (int i = 0; i < frames; i++)
+        {
+            app.Session.Tick(AppHarness.Frame, render: true);
+            var (pixels, max, mean, strong) = CompareWithScratch(app.Engine, full);
+            if (full) Assert.True(pixels == 0, $"{what}, frame {i}: {pixels} pixels differ from a frame drawn from scratch (by up to {max})");
+            else
+            {
+                // Scaled pictures sit within an eighth of a pixel of where a direct drawing puts them.
+                (double meanBound, int strongBound) = zooming ? (3.0, 1500) : (0.5, 10);
+                Assert.True(mean < meanBound && strong < strongBound,
+                    $"{what}, frame {i}: shown frame differs from one drawn from scratch by {mean:F2} on average, {strong} pixels by more than 96");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Frames_with_kept_drawings_equal_frames_drawn_from_scratch(bool full)
+    {
+        using var app = new AppHarness(scene: "ModeSelect");
+        if (!full) app.Engine.Renderer.DisplaySize = (504, 896);
+        // The title's start chain: panels fading in and out over the title.
+        FramesAlike(app, 90, "title start", full);
+
+        app.Open("Stamp");
+        FramesAlike(app, 20, "rally idle", full);
+        var rally = app.Rally;
+        rally.StampClick(2);
+        FramesAlike(app, 6, "pop-up opening", full, zooming: true);
+        rally.txtSpotInfo!.text = "Changed while it opens";
+        FramesAlike(app, 12, "label changed on the opening pop-up", full, zooming: true);
+        FramesAlike(app, 6, "pop-up resting", full);
+
+        // Under the resting pop-up: a label, a picture swapped, a texture's pixels edited.
+        rally.nowPoint.text = "7";
+        FramesAlike(app, 2, "label changed under the pop-up", full);
+        rally.Stamps[0].sprite = rally.srcStampOn[0];
+        FramesAlike(app, 2, "picture swapped under the pop-up", full);
+        var texture = rally.Stamps[1].sprite!.texture;
+        var pixels = texture.GetPixels32();
+        Array.Fill(pixels, new Color32(255, 0, 0, 255), 0, pixels.Length / 2);
+        texture.SetPixels32(pixels);
+        texture.Apply();
+        FramesAlike(app, 2, "texture edited under the pop-up", full);
+        rally.txtSpotName!.text = "Renamed";
+        FramesAlike(app, 2, "label changed on the pop-up", full);
+
+        rally.MapPopOff();
+        FramesAlike(app, 13, "pop-up closing", full, zooming: true);
+        FramesAlike(app, 3, "pop-up closed", full);
+        var scroll = app.Find("Page").GetComponent<ScrollRect>()!;
+        for (int i = 0; i < 6; i++)
+        {
+            scroll.verticalNormalizedPosition = 1 - i * 0.07f;
+            FramesAlike(app, 1, "page scrolled", full);
+        }
+    }
+
+    [Fact]
+    public void A_change_under_an_open_pop_up_shows_in_the_next_frame()
+    {
+        using var app = new AppHarness();
+        app.Rally.StampClick(0);
+        app.Wait(0.5f);
+        for (int i = 0; i < 3; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        var header = app.Find("Header");
+        var probe = header.rectTransform.WorldCenter();
+        float ppu = app.Engine.Renderer.PixelsPerUnit;
+        SKColor At() => app.Engine.LastFrame!.GetPixel((int)(probe.x * ppu), (int)(probe.y * ppu));
+        var before = At();
+        header.GetComponent<Image>()!.color = new Color(0, 1, 0);
+        app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.NotEqual(before, At());
+    }
+
+    [Fact]
+    public void The_window_size_draws_shown_frames_and_screenshots_and_captures_stay_full_size()
+    {
+        using var app = new AppHarness();
+        var renderer = app.Engine.Renderer;
+        renderer.DisplaySize = (504, 896);
+        SKBitmap? captured = null;
+        renderer.RequestCapture(frame => captured = frame.Copy());
+        app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.Equal((504, 896), (app.Engine.LastFrame!.Width, app.Engine.LastFrame.Height));
+        Assert.NotNull(captured);
+        Assert.Equal((1080, 1920), (captured!.Width, captured.Height));
+        using var full = app.Engine.RenderNow().Copy();
+        Assert.Equal((1080, 1920), (full.Width, full.Height));
+        Assert.Equal(0, Difference(captured, full).Pixels);
+        // The shown frame is the full one at the window's size (layout in reference units, pictures filtered).
+        using var scaled = full.Resize(new SKImageInfo(504, 896, full.ColorType, full.AlphaType), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        var (_, _, mean, _) = Difference(app.Engine.LastFrame, scaled);
+        Assert.True(mean < 6, $"the shown frame differs from the screenshot scaled down by {mean:F1} on average");
+        captured.Dispose();
+    }
+
+    [Fact]
+    public void A_closed_pop_up_lets_go_of_its_layer()
+    {
+        using var app = new AppHarness();
+        var renderer = app.Engine.Renderer;
+        renderer.DisplaySize = (504, 896);
+        app.Rally.StampClick(1);
+        app.Session.Tick(AppHarness.Frame, render: true);
+        app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.NotNull(app.Rally.popMap.DrawState?.Layer);
+        for (int i = 0; i < 30; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.Null(app.Rally.popMap.DrawState?.Layer);
+    }
+
+    /// <summary>A value different from <paramref name="value"/> of the same type, for the property table below.</summary>
+    private static object? Other(Type type, object? value, Texture2D texture) => type switch
+    {
+        _ when type == typeof(float) => (float)value! + 0.5f,
+        _ when type == typeof(int) => (int)value! + 1,
+        _ when type == typeof(bool) => !(bool)value!,
+        _ when type == typeof(string) => (string?)value + "x",
+        _ when type == typeof(Color) => new Color(0.3f, 0.2f, 0.1f, 0.9f),
+        _ when type == typeof(Vector2) => (Vector2)value! + new Vector2(3, 2),
+        _ when type == typeof(Vector3) => new Vector3(0.5f, 0.7f, 1),
+        _ when type == typeof(Rect) => new Rect(0.1f, 0.1f, 0.5f, 0.5f),
+        _ when type == typeof(Sprite) => Sprite.Whole(texture),
+        _ when type == typeof(Texture2D) => texture,
+        _ when type.IsEnum => Enum.GetValues(type).Cast<object>().First(v => !v.Equals(value)),
+        _ => throw new InvalidOperationException($"no test value for {type.Name}"),
+    };
+
+    // What a property changes that drawing does not read: touches, names, the pivot of a sprite-less image...
+    private static readonly HashSet<string> NotDrawn = new() { "raycastTarget", "enabled", "name", "tag" };
+
+    [Theory]
+    [InlineData(typeof(Image))]
+    [InlineData(typeof(RawImage))]
+    [InlineData(typeof(Wanderfest.Platform.UI.Text))]
+    [InlineData(typeof(RectTransform))]
+    public void Every_drawn_property_counts_as_a_change(Type type)
+    {
+        GameObject? box = null;
+        using var engine = new TestEngine(_ =>
+        {
+            box = new GameObject("box");
+            box.rectTransform.sizeDelta = new Vector2(200, 100);
+        });
+        using var texture = new Texture2D(8, 8);
+        object target = type == typeof(RectTransform) ? box!.rectTransform : box!.AddComponent((Component)Activator.CreateInstance(type)!);
+        if (target is Wanderfest.Platform.UI.Text label) label.text = "abc";
+        if (target is Image image) image.sprite = Sprite.Whole(new Texture2D(4, 4), new SpriteBorder(1, 1, 1, 1));
+        var scan = engine.Engine.Renderer.Scan;
+        int Changes()
+        {
+            engine.Engine.RenderNow();
+            var state = box.DrawState!;
+            return Math.Max(state.ContentStamp, state.PlacementStamp) == scan.Number ? 1 : 0;
+        }
+        Changes();
+        Assert.Equal(0, Changes());
+        var missed = new List<string>();
+        foreach (var p in type.GetProperties(BindingFlags.Public | BindingFlags.Instance))
+        {
+            if (!p.CanWrite || p.SetMethod?.IsPublic != true || NotDrawn.Contains(p.Name)) continue;
+            p.SetValue(target, Other(p.PropertyType, p.GetValue(target), texture));
+            if (Changes() == 0) missed.Add(p.Name);
+        }
+        Assert.Empty(missed);
+    }
+}
