@@ -72,15 +72,20 @@ internal sealed class ChangeScan
         Before[index] = running;
         Open[index] = open;
         Seen[index] = Number;
-        var record = state.Content;
-        record.Pictures = pictures;
-        record.Begin();
+        // Shown or hidden is placement: a pop-up shown again over the same content keeps its layer.
         bool active = o.activeSelf && !o.IsDestroyed;
-        record.Add(active);
+        if (active != state.Active)
+        {
+            state.Active = active;
+            state.PlacementStamp = Number;
+        }
         float own = 1f;
         int childCount = 0;
         if (active)
         {
+            var record = state.Content;
+            record.Pictures = pictures;
+            record.Begin();
             var rt = o.rectTransform;
             record.Add(rt.anchorMin);
             record.Add(rt.anchorMax);
@@ -105,6 +110,7 @@ internal sealed class ChangeScan
             var children = o.Children;
             childCount = children.Count;
             for (int c = 0; c < childCount; c++) record.AddReference(children[c]);
+            if (record.End()) state.ContentStamp = Number;
 
             own = rt.animOpacity * (group?.alpha ?? 1f);
             if (own != state.Opacity || rt.animScale != state.Scale || rt.animOffset != state.Offset)
@@ -115,7 +121,6 @@ internal sealed class ChangeScan
                 state.PlacementStamp = Number;
             }
         }
-        if (record.End()) state.ContentStamp = Number;
         int stamp = Math.Max(state.ContentStamp, state.PlacementStamp);
         running = Math.Max(running, stamp);
         int body = state.ContentStamp;

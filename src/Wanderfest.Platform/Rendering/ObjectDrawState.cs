@@ -5,7 +5,8 @@ internal sealed class ObjectDrawState
 {
     public readonly DrawRecord Content = new();
 
-    /// <summary>The animated placement last seen: opacity (with the canvas group's), scale and offset.</summary>
+    /// <summary>The placement last seen: shown or hidden, opacity (with the canvas group's), animated scale and offset.</summary>
+    public bool Active;
     public float Opacity = float.NaN;
     public Vector2 Scale, Offset;
 

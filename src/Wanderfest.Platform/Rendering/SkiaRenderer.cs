@@ -19,6 +19,10 @@ public sealed class SkiaRenderer : IDisposable
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
 
+    // Subtree layers are let go of after this many frames unused, and the oldest beyond this many bytes.
+    private const int UnusedLayerScans = 600;
+    private const long LayerBudget = 48L << 20;
+
     private readonly Engine engine;
     private readonly List<Action<SKBitmap>> captures = new();
     private readonly ChangeScan scan = new();
@@ -148,9 +152,8 @@ public sealed class SkiaRenderer : IDisposable
         RecordGui();
         if (displaySize != null)
         {
-            int first = scan.Number + 1;
             Paint(full, ScreenSize());
-            Forget(first);
+            Forget();
             return full.Bitmap!;
         }
         Draw();
@@ -186,7 +189,6 @@ public sealed class SkiaRenderer : IDisposable
     /// <summary>Draws the frame for the screen, and a full-size one for a capture when the screen's is not.</summary>
     private void Draw()
     {
-        int first = scan.Number + 1;
         // Read first: a change made while drawing (a picture arriving) is drawn in the next frame.
         drawnVersion = engine.ScreenChanges.Version;
         var target = ForScreen;
@@ -199,7 +201,7 @@ public sealed class SkiaRenderer : IDisposable
         (drawnGui, gui) = (gui, drawnGui);
         drawnOverlay = engine.Devices.Overlays.Look;
         FramesDrawn++;
-        Forget(first);
+        Forget();
     }
 
     /// <summary>
@@ -298,18 +300,25 @@ public sealed class SkiaRenderer : IDisposable
         if (!layered.Contains(state)) layered.Add(state);
     }
 
-    /// <summary>Lets go of the layers no frame since <paramref name="firstScan"/> used, and of pictures long unused.</summary>
-    private void Forget(int firstScan)
+    /// <summary>
+    /// Lets go of layers unused for a while, and of the least recently used beyond the budget (a pop-up that
+    /// closes keeps its layer for a while, so that opening it again over the same content costs no drawing),
+    /// and of pictures long unused.
+    /// </summary>
+    private void Forget()
     {
         if (!keeps) return;
-        for (int i = layered.Count - 1; i >= 0; i--)
+        layered.Sort((a, b) => (b.Layer?.UsedAt ?? -1).CompareTo(a.Layer?.UsedAt ?? -1));
+        long total = 0;
+        for (int i = 0; i < layered.Count; i++)
         {
             var state = layered[i];
-            if (state.Layer == null || state.Layer.UsedAt < firstScan)
+            total += state.Layer?.Bytes ?? 0;
+            if (state.Layer == null || scan.Number - state.Layer.UsedAt > UnusedLayerScans || total > LayerBudget)
             {
                 state.Layer?.Dispose();
                 state.Layer = null;
-                layered.RemoveAt(i);
+                layered.RemoveAt(i--);
             }
         }
         Pictures.Forget(scan.Number);

@@ -157,17 +157,29 @@ public sealed class KeptDrawingTests
     }
 
     [Fact]
-    public void A_closed_pop_up_lets_go_of_its_layer()
+    public void A_pop_up_opened_again_over_the_same_content_is_not_drawn_again()
     {
         using var app = new AppHarness();
-        var renderer = app.Engine.Renderer;
-        renderer.DisplaySize = (504, 896);
+        app.Engine.Renderer.DisplaySize = (504, 896);
+        void Render(int frames)
+        {
+            for (int i = 0; i < frames; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        }
+        int Built() => app.Rally.popMap.DrawState?.Layer?.BuiltAt ?? -1;
         app.Rally.StampClick(1);
-        app.Session.Tick(AppHarness.Frame, render: true);
-        app.Session.Tick(AppHarness.Frame, render: true);
-        Assert.NotNull(app.Rally.popMap.DrawState?.Layer);
-        for (int i = 0; i < 30; i++) app.Session.Tick(AppHarness.Frame, render: true);
-        Assert.Null(app.Rally.popMap.DrawState?.Layer);
+        Render(3);
+        int built = Built();
+        Assert.True(built > 0, "the opening pop-up has no layer");
+        app.Rally.MapPopOff();
+        Render(40);
+        app.Rally.StampClick(1);
+        Render(3);
+        Assert.Equal(built, Built());
+        app.Rally.MapPopOff();
+        Render(40);
+        app.Rally.StampClick(2);
+        Render(3);
+        Assert.True(Built() > built, "another spot's pop-up was drawn from the first one's layer");
     }
 
     /// <summary>A value different from <paramref name="value"/> of the same type, for the property table below.</summary>
