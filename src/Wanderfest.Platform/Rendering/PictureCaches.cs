@@ -67,8 +67,7 @@ internal sealed class PictureCaches : IDisposable
     private readonly List<PictureCache> live = new();
     private readonly Dictionary<Texture2D, Levels> levels = new();
     private int scan;
-
-    public long Bytes => live.Sum(c => c.Bytes) + levels.Values.Sum(l => l.Bytes);
+    private int lastForget;
 
     /// <summary>False draws every picture directly (halved copies are still used).</summary>
     public bool Enabled { get; set; } = true;
@@ -212,7 +211,8 @@ internal sealed class PictureCaches : IDisposable
     /// <summary>Lets go of cached pictures and halved copies unused for a while, and of the oldest beyond the budget.</summary>
     public void Forget(int scanNumber)
     {
-        if (scanNumber % 30 != 0) return;
+        if (scanNumber - lastForget < 30) return;
+        lastForget = scanNumber;
         long total = 0;
         live.Sort((a, b) => b.UsedAt.CompareTo(a.UsedAt));
         for (int i = 0; i < live.Count; i++)
@@ -250,7 +250,6 @@ internal sealed class PictureCaches : IDisposable
         public int Version { get; }
         public List<SKImage> Images { get; } = new();
         public int UsedAt { get; set; }
-        public long Bytes => Images.Sum(i => (long)i.Width * i.Height * 4);
 
         public void Dispose()
         {

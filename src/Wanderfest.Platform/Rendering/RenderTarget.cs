@@ -35,8 +35,10 @@ internal sealed class RenderTarget : IDisposable
     }
 
     /// <summary>
-    /// Starts the frame from the backdrop with the latest cut that <paramref name="stillRight"/> accepts (it is
-    /// given the cut's object, null for the whole tree); returns that object, or false when none is right.
+    /// Starts the frame from the backdrop with the latest cut that is still right: <paramref name="stillRight"/>
+    /// is given a backdrop's cut object (null for the whole tree) and the scan it was taken in, and answers
+    /// where that cut stands in the order now, or -1 when the backdrop is out of date (it is then dropped).
+    /// False when none is right.
     /// </summary>
     public bool StartFromBackdrop(Func<GameObject?, int, int> stillRight, out int cut)
     {
@@ -77,8 +79,6 @@ internal sealed class RenderTarget : IDisposable
         b.Cut = cut;
         b.Scan = scan;
     }
-
-    public long BackdropBytes => backdrops.Sum(b => b.Pixels == null ? 0 : (long)b.Pixels.RowBytes * b.Pixels.Height);
 
     private void Release()
     {

@@ -118,9 +118,6 @@ public sealed class SkiaRenderer : IDisposable
 
     internal bool HasCaptureRequests => captures.Count > 0;
 
-    /// <summary>Memory held by kept drawings: backdrops, subtree layers and scaled pictures.</summary>
-    internal long CacheBytes => shown.BackdropBytes + full.BackdropBytes + layered.Sum(s => s.Layer?.Bytes ?? 0) + Pictures.Bytes;
-
     /// <summary>Asks for a copy of the next finished frame, at full size (read at the end of the frame).</summary>
     public void RequestCapture(Action<SKBitmap> onCaptured) => captures.Add(onCaptured);
 

@@ -167,11 +167,8 @@ internal sealed class TreeWalk
     private static bool Covers(SKMatrix delta, SKRectI bounds, int width, int height)
     {
         if (!delta.TryInvert(out var back)) return false;
-        foreach (var (x, y) in new (float, float)[] { (0, 0), (width, 0), (0, height), (width, height) })
-        {
-            var p = back.MapPoint(x, y);
-            if (p.X < bounds.Left || p.X > bounds.Right || p.Y < bounds.Top || p.Y > bounds.Bottom) return false;
-        }
-        return true;
+        return Inside(back.MapPoint(0, 0)) && Inside(back.MapPoint(width, 0)) && Inside(back.MapPoint(0, height)) && Inside(back.MapPoint(width, height));
+
+        bool Inside(SKPoint p) => p.X >= bounds.Left && p.X <= bounds.Right && p.Y >= bounds.Top && p.Y <= bounds.Bottom;
     }
 }
