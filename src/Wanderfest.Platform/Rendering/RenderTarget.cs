@@ -80,7 +80,8 @@ internal sealed class RenderTarget : IDisposable
         b.Scan = scan;
     }
 
-    private void Release()
+    /// <summary>Gives back the frame buffer and the backdrops (drawn again at the next use).</summary>
+    public void Release()
     {
         foreach (var b in backdrops)
         {

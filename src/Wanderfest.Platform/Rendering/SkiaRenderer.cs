@@ -192,6 +192,9 @@ public sealed class SkiaRenderer : IDisposable
         Paint(target, displaySize ?? ScreenSize());
         last = target;
         if (captures.Count > 0 && target != full) Paint(full, ScreenSize());
+        // The full-size buffers of a first frame drawn before the window said its size, or of a
+        // screenshot, are not kept for a window's whole run.
+        else if (target != full) full.Release();
         // The versions as drawn: a picture that arrived while drawing was drawn at its new one.
         drawnPictures.Clear();
         foreach (var (texture, _) in seenPictures) drawnPictures.Add((texture, texture.Version));
