@@ -27,8 +27,14 @@ internal sealed class ChangeScan
     /// <summary>Per object: the highest stamp of its own drawing and its whole subtree, its own placement left out.</summary>
     public int[] Body { get; private set; } = Array.Empty<int>();
 
-    /// <summary>Per object: none of its ancestors clips or fades, so what is drawn before it can be kept as a picture.</summary>
+    /// <summary>
+    /// Per object: none of its ancestors fades (draws into a layer of its own), so what is drawn before it can be
+    /// kept as a picture and the drawing can go on from it. A clipping ancestor is fine: its clip is set again.
+    /// </summary>
     public bool[] Open { get; private set; } = Array.Empty<bool>();
+
+    /// <summary>Per object: open, and none of its ancestors clips either (where a subtree may be put on from its own layer).</summary>
+    public bool[] Unclipped { get; private set; } = Array.Empty<bool>();
 
     /// <summary>Per object: the number of the last scan that looked at it (objects in hidden subtrees are skipped).</summary>
     public int[] Seen { get; private set; } = Array.Empty<int>();
@@ -49,6 +55,7 @@ internal sealed class ChangeScan
             Before = new int[size];
             Body = new int[size];
             Open = new bool[size];
+            Unclipped = new bool[size];
             Seen = new int[size];
         }
         screen.Begin();
@@ -60,17 +67,18 @@ internal sealed class ChangeScan
         for (int i = 0; i < order.Length; i = subtreeEnds[i]) screen.AddReference(order[i]);
         if (screen.End()) screenStamp = Number;
         running = screenStamp;
-        for (int i = 0; i < order.Length; i = subtreeEnds[i]) Look(i, open: true, opacity: 1f);
+        for (int i = 0; i < order.Length; i = subtreeEnds[i]) Look(i, open: true, unclipped: true, opacity: 1f);
         All = running;
     }
 
     /// <summary>Looks at one object and its subtree; returns the highest stamp in it.</summary>
-    private int Look(int index, bool open, float opacity)
+    private int Look(int index, bool open, bool unclipped, float opacity)
     {
         var o = objects[index];
         var state = o.DrawState ??= new ObjectDrawState();
         Before[index] = running;
         Open[index] = open;
+        Unclipped[index] = unclipped;
         Seen[index] = Number;
         // Shown or hidden is placement: a pop-up shown again over the same content keeps its layer.
         bool active = o.activeSelf && !o.IsDestroyed;
@@ -129,10 +137,11 @@ internal sealed class ChangeScan
         {
             bool layered = own < 0.998f && childCount > 0;
             bool clipped = o.GetComponent<RectMask>() != null;
-            bool childOpen = open && !layered && !clipped;
+            bool childOpen = open && !layered;
+            bool childUnclipped = unclipped && childOpen && !clipped;
             float alpha = layered ? opacity : opacity * own;
             for (int child = index + 1; child < ends[index]; child = ends[child])
-                body = Math.Max(body, Look(child, childOpen, alpha));
+                body = Math.Max(body, Look(child, childOpen, childUnclipped, alpha));
         }
         Body[index] = body;
         return Math.Max(body, state.PlacementStamp);

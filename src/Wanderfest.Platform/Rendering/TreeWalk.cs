@@ -111,7 +111,7 @@ internal sealed class TreeWalk
     private bool DrawLayer(int index, GameObject o, SKMatrix parent, SKMatrix m, float opacity, float own)
     {
         var scan = renderer!.Scan;
-        if (!scan.Open[index]) return false;
+        if (!scan.Unclipped[index]) return false;
         var rt = o.rectTransform;
         bool away = rt.IsAnimatedAway;
         bool exact = pictures == null;

@@ -86,6 +86,12 @@ public sealed class KeptDrawingTests
         app.Open("Stamp");
         FramesAlike(app, 20, "rally idle", full);
         var rally = app.Rally;
+        // A button pressed inside the scrolling page, where the page's mask clips it.
+        var cell = app.Find("StampClick(4)").rectTransform;
+        cell.feedbackScale = 0.95f;
+        FramesAlike(app, 2, "stamp pressed", full);
+        cell.feedbackScale = 1f;
+        FramesAlike(app, 2, "stamp released", full);
         rally.StampClick(2);
         FramesAlike(app, 6, "pop-up opening", full, zooming: true);
         rally.txtSpotInfo!.text = "Changed while it opens";
