@@ -35,6 +35,7 @@ MapArt.Make(output);
 StationArt.Make(output);
 LicenseArt.Make(output);
 TitleArt.Make(output);
+FormArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

@@ -2,7 +2,8 @@ namespace Wanderfest.Platform.UI;
 
 /// <summary>
 /// A one-line text entry: a tap focuses it; typed text and pasted text arrive through <see cref="TouchInput"/>.
-/// A character limit of 0 means no limit.
+/// A character limit of 0 means no limit; it counts the characters the visitor sees (text elements), so
+/// that a letter with its marks or an emoji is never cut in two.
 /// </summary>
 public sealed class InputField : Behaviour, IPointerClickHandler
 {
@@ -40,8 +41,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     public void Backspace()
     {
         if (value.Length == 0) return;
-        int cut = char.IsLowSurrogate(value[^1]) && value.Length >= 2 ? 2 : 1;
-        SetText(value[..^cut], notify: true);
+        var info = new System.Globalization.StringInfo(value);
+        int count = info.LengthInTextElements;
+        SetText(count <= 1 ? "" : info.SubstringByTextElements(0, count - 1), notify: true);
     }
 
     internal void EndEdit()
@@ -51,7 +53,11 @@ public sealed class InputField : Behaviour, IPointerClickHandler
 
     private void SetText(string next, bool notify)
     {
-        if (characterLimit > 0 && next.Length > characterLimit) next = next[..characterLimit];
+        if (characterLimit > 0)
+        {
+            var info = new System.Globalization.StringInfo(next);
+            if (info.LengthInTextElements > characterLimit) next = info.SubstringByTextElements(0, characterLimit);
+        }
         if (next == value) return;
         value = next;
         if (notify)

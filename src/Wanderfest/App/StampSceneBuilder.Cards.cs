@@ -50,6 +50,8 @@ public static partial class StampSceneBuilder
         float y = (170 + row * 85 + 34) * CardScale;
         var label = Label(name, card, "", 330 * CardScale, y, 540 * CardScale, 46 * CardScale, size, Ink, TextAnchor.MiddleLeft, bold: true, scale: 2f);
         label.wrap = false;
+        // The visitor's own words are shown as typed: a tag in a name is text, not colour.
+        label.supportRichText = false;
         return label;
     }
 

@@ -74,6 +74,12 @@ public static partial class StampSceneBuilder
         mode.RawImage_Photo.gameObject.SetActive(false);
         mode.txtTitle = Label("txtTitle", holder.gameObject, "", 0, 22, 320, 60, 150, Color.white, TextAnchor.MiddleRight, bold: true, scale: 0.2f);
         mode.txtUser = Label("txtUser", holder.gameObject, "", 0, 82, 320, 80, 54, Color.white, TextAnchor.MiddleRight, bold: true);
+        // The visitor's name is shown as typed: a tag in it is text, not colour.
+        mode.txtUser.supportRichText = false;
+        // A name at the field's limit (ten full-width letters) shrinks to the plate instead of running off it.
+        mode.txtUser.wrap = false;
+        mode.txtUser.resizeTextForBestFit = true;
+        mode.txtUser.resizeTextMinSize = 24;
     }
 
     private static void BuildPoints(GameObject page, SimpleMode mode)

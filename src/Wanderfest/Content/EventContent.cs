@@ -28,6 +28,9 @@ public sealed record EventContent
     public IReadOnlyList<CharacterEntry> Characters { get; private init; } = Array.Empty<CharacterEntry>();
     public CharacterEntry Mentor { get; private init; } = new();
     public IReadOnlyList<TalkEntry> Talks { get; private init; } = Array.Empty<TalkEntry>();
+
+    /// <summary>The mentor's talk to a visitor whose license was just issued; its <c>spot</c> is -1.</summary>
+    public TalkEntry WelcomeTalk { get; private init; } = MissingWelcome;
     public IReadOnlyList<PrizeEntry> Prizes { get; private init; } = Array.Empty<PrizeEntry>();
     private RallyTexts rallyJa = new();
     private RallyTexts rallyEn = new();
@@ -74,6 +77,7 @@ public sealed record EventContent
             Characters = LoadCharacters(characters, problems),
             Mentor = characters?.Object("mentor") is { } m ? ReadCharacter(m, MentorId) : new CharacterEntry { id = MentorId },
             Talks = LoadTalks(characters, problems),
+            WelcomeTalk = LoadWelcomeTalk(characters),
             Prizes = LoadPrizes(rally, problems),
             rallyJa = rally?.Object("ja") is { } rj ? ReadRallyTexts(rj) : new RallyTexts(),
             rallyEn = rally?.Object("en") is { } re ? ReadRallyTexts(re) : new RallyTexts(),
@@ -177,6 +181,11 @@ public sealed record EventContent
         var result = ByIndex(items, "spot", SpotCount, "talk of spot", ReadTalk, CharactersFileName, file != null, problems);
         return result.Select((t, i) => t ?? new TalkEntry { spot = i, lines = new[] { new TalkLine { speaker = i, ja = "…", en = "…" } } }).ToArray();
     }
+
+    private static readonly TalkEntry MissingWelcome = new() { spot = -1, lines = new[] { new TalkLine { speaker = MentorId, ja = "…", en = "…" } } };
+
+    private static TalkEntry LoadWelcomeTalk(ContentNode? file) =>
+        file?.Object("welcomeTalk") is { } talk ? ReadTalk(talk, -1) ?? MissingWelcome : MissingWelcome;
 
     private static TalkEntry? ReadTalk(ContentNode n, int spot)
     {

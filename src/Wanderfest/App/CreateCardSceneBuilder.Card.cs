@@ -1,0 +1,95 @@
+using Wanderfest.Card;
+using Wanderfest.Content;
+using Wanderfest.Platform;
+using Wanderfest.Platform.Text;
+using Wanderfest.Platform.UI;
+using Wanderfest.Rally;
+using Wanderfest.Shell;
+using static Wanderfest.App.Ui;
+
+namespace Wanderfest.App;
+
+public static partial class CreateCardSceneBuilder
+{
+    /// <summary>The issued card, as the license picture lays it out (see docs/style.md), and the way on to the talk.</summary>
+    private static void BuildCardView(GameObject safe, CreateManager form, float room)
+    {
+        var view = Fill("CreateCard_UI", safe);
+        PopupAnimator(view);
+        float top = Math.Max(60, (room - 1500) / 2);
+        Label("TextIssued", view, "", 60, top, 960, 120, 56, Color.white, TextAnchor.MiddleCenter, bold: true).outlineWidth = 0;
+        var card = Node("CardView", view, 90, top + 200, 900, 570);
+        form.Image_Card = Img("Image_Card", card, null, 0, 0, 900, 570);
+        form.Card_JP = Picture("Pictures/Stamp/card_user_bg_jp.png");
+        form.Card_ENG = Picture("Pictures/Stamp/card_user_bg_eng.png");
+        form.Image_picture = Img("Image_picture", card, null, 50, 170, 240, 300);
+        // Clear until a photo is chosen, so the card's own empty photo shows through.
+        form.Image_picture.color = Color.clear;
+        form.Text_name = CardField("Text_name", card, 0, 26);
+        form.Text_barth = CardField("Text_barth", card, 1, 20);
+        form.Text_individuality = CardField("Text_individuality", card, 2, 20);
+        form.Text_heroname = CardField("Text_heroname", card, 3, 26);
+        // In English the rows stay where they are; the date and the ability take the smaller English size.
+        form.engPosUserName = form.Text_name.rectTransform.parent!.localPosition;
+        form.engPosDate = form.Text_barth.rectTransform.parent!.localPosition;
+        form.engPosQuirk = form.Text_individuality.rectTransform.parent!.localPosition;
+        form.engPosHeroName = form.Text_heroname.rectTransform.parent!.localPosition;
+        PillButton("SetTalk(0)", view, true, 240, top + 1280, 600, 150, () => { });
+        view.SetActive(false);
+        form.CreateCard_UI = view;
+    }
+
+    /// <summary>A value on the card, in a row object that places it under its printed label; drawn at twice its size.</summary>
+    private static Text CardField(string name, GameObject card, int row, int size)
+    {
+        float y = 170 + row * 85 + 34;
+        var holder = Node(name + "Row", card, 330, y, 540, 46);
+        var label = Label(name, holder, "", 0, 0, 540, 46, size, Ink, TextAnchor.MiddleLeft, bold: true, scale: 2f);
+        label.wrap = false;
+        // The visitor's own words are shown as typed: a tag in a name is text, not colour.
+        label.supportRichText = false;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = 12;
+        return label;
+    }
+
+    /// <summary>The mentor's welcome to the new license holder; its end returns to the title.</summary>
+    private static void BuildTalk(GameObject canvas, CreateManager form)
+    {
+        var story = new GameObject("StoryManager", canvas).AddComponent<StoryManager>();
+        var panel = Fill("TalkPanel", canvas);
+        Dim(panel, 0.55f).raycastTarget = true;
+        story.TalkPanel = panel;
+        var figure = Img("Figure(ostrand)", panel, Picture("Pictures/Stamp/figure_ostrand.png"), 190, 420, 700, 985);
+        figure.preserveAspect = true;
+        figure.gameObject.SetActive(false);
+        story.CharaDatas.Add(new CharaData
+        {
+            CharaID = EventContent.MentorId,
+            CharaImage = figure.gameObject,
+            CharaNameImage_JP = Picture("Pictures/Stamp/nameplate_ostrand_jp.png"),
+            CharaNameImage_ENG = Picture("Pictures/Stamp/nameplate_ostrand_eng.png"),
+        });
+        var welcome = new TalkDataList();
+        foreach (var line in EventContent.Current.WelcomeTalk.lines)
+            welcome.TalkDatas.Add(new TalkData { TalkID = line.speaker, TalkStr_JP = line.ja, TalkStr_ENG = line.en });
+        story.TalkDataLists.Add(welcome);
+
+        var (_, insetBottom) = SafeAreaCanvas.Insets();
+        var box = Img("TalkBox", panel, Picture("Pictures/Stamp/talk_box.png", new SpriteBorder(120, 120, 120, 120)), 40, 1380 - insetBottom, 1000, 460).gameObject;
+        story.Image_Name = Img("Image_Name", box, null, 40, -70, 420, 97);
+        story.Image_Name.preserveAspect = true;
+        story.Text_Talk = Label("Text_Talk", box, "", 60, 70, 880, 340, 85, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.5f);
+        story.Text_Talk.lineSpacing = 1.15f;
+        Label("Next", box, "▼", 900, 380, 60, 50, 36, Crimson, bold: true);
+        panel.SetActive(false);
+
+        var start = form.CreateCard_UI.Find("SetTalk(0)")!.GetComponent<Button>()!;
+        start.RemoveAllListeners();
+        start.AddListener(() =>
+        {
+            SoundManager.Instance.PlaySE("se_decision");
+            story.SetTalk(0);
+        });
+    }
+}
