@@ -22,6 +22,36 @@ internal static class FormArt
         o.Make(Dir + "icon_region.png", 96, 96, c => Globe(c, 48, 46, 34, 5));
         o.Make(Dir + "area_header.png", 860, 300, AreaHeader);
         o.Make(Dir + "dialog_badge.png", 300, 300, DialogBadge);
+        o.Make(Dir + "card_burst.png", 1080, 860, CardBurst);
+    }
+
+    // Behind the issued card (which covers x 90-990, y 140-710): soft gold rays from its centre, confetti at the edges.
+    private static void CardBurst(SKCanvas c)
+    {
+        const float cx = 540, cy = 425;
+        using (var glow = P.Fill(P.Radial(cx, cy, 520, [Pal.GoldLight.A(0.85f), Pal.GoldLight.A(0.35f), Pal.GoldLight.A(0)], [0f, 0.55f, 1f])))
+            c.DrawCircle(cx, cy, 520, glow);
+        c.Save();
+        using (var rays = P.Fill(P.Radial(cx, cy, 560, [Pal.White.A(0.6f), Pal.White.A(0)], [0.2f, 1f])))
+            for (int i = 0; i < 18; i++)
+            {
+                float a0 = i * 20f, a1 = a0 + 8f;
+                var p0 = Shapes.Polar(cx, cy, 700, a0);
+                var p1 = Shapes.Polar(cx, cy, 700, a1);
+                using var ray = Geo.Poly(cx, cy, p0.X, p0.Y, p1.X, p1.Y);
+                c.DrawPath(ray, rays);
+            }
+        c.Restore();
+        var rng = new Rng(2027);
+        for (int i = 0; i < 26; i++)
+        {
+            // Only in the margins around the card, never behind its lettering.
+            float x = rng.Range(0, 1080), y = rng.Range(0, 860);
+            if (x > 60 && x < 1020 && y > 110 && y < 740) continue;
+            Deco.ConfettiPiece(c, rng, x, y, rng.Range(14, 24), Deco.ConfettiColors[i % Deco.ConfettiColors.Length]);
+        }
+        foreach (var (x, y, r, col) in new[] { (70f, 90f, 22f, Pal.Gold), (1010f, 120f, 18f, Pal.White), (980f, 780f, 24f, Pal.Gold), (110f, 790f, 16f, Pal.Sky) })
+            Deco.SparkleAt(c, x, y, r, col, outline: true);
     }
 
     // The app letters the panel's title on the front panel (x 110-790, y 58-154).

@@ -105,6 +105,7 @@ public sealed partial class ScriptRunner
             case "frames": waitFrames = Math.Max(1, Int(Arg(args, 0, "N"))); break;
             case "tap": Tap(Need(rest, "NAME")); break;
             case "tap-at": TapAt(Float(Arg(args, 0, "X")), Float(Arg(args, 1, "Y"))); break;
+            case "select": Select(args); break;
             case "drag": Drag(args); break;
             case "type": Engine.Input.TypeText(Unescape(rest)); waitFrames = 1; break;
             case "geo": Geo(args); break;
@@ -125,6 +126,7 @@ public sealed partial class ScriptRunner
             case "expect-text-contains": ExpectText(args, rest, contains: true); break;
             case "expect-prop": ExpectProp(args, rest); break;
             case "expect-pref": ExpectPref(args, rest); break;
+            case "expect-pref-contains": ExpectPrefContains(args, rest); break;
             case "expect-sound": ExpectSound(Need(rest, "NAME"), played: true); break;
             case "expect-no-sound": ExpectSound(Need(rest, "NAME"), played: false); break;
             case "expect-event": ExpectEvent(Need(rest, "NAME"), sent: true); break;

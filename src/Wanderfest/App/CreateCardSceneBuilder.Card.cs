@@ -16,9 +16,21 @@ public static partial class CreateCardSceneBuilder
     {
         var view = Fill("CreateCard_UI", safe);
         PopupAnimator(view);
-        float top = Math.Max(60, (room - 1500) / 2);
-        Label("TextIssued", view, "", 60, top, 960, 120, 56, Color.white, TextAnchor.MiddleCenter, bold: true).outlineWidth = 0;
-        var card = Node("CardView", view, 90, top + 200, 900, 570);
+        // The form steps back behind a calm, dimmed paper: the card alone holds the eye.
+        var paper = Img("Paper", view, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920);
+        paper.rectTransform.Stretch(-240);
+        paper.raycastTarget = true;
+        Dim(view, 0.35f);
+        float top = Math.Max(40, (room - 1500) / 2);
+        var band = Img("Band", view, Picture("Pictures/Card/form_band.png"), 90, top, 900, 190).gameObject;
+        var issued = Label("TextIssued", band, "", 110, 58, 680, 96, 56, Color.white, TextAnchor.MiddleCenter, bold: true);
+        issued.wrap = false;
+        issued.resizeTextForBestFit = true;
+        issued.resizeTextMinSize = 32;
+        issued.outlineColor = Ink;
+        issued.outlineWidth = 5;
+        Img("Burst", view, Picture("Pictures/Card/card_burst.png"), 0, top + 180, 1080, 860);
+        var card = Node("CardView", view, 90, top + 320, 900, 570);
         form.Image_Card = Img("Image_Card", card, null, 0, 0, 900, 570);
         form.Card_JP = Picture("Pictures/Stamp/card_user_bg_jp.png");
         form.Card_ENG = Picture("Pictures/Stamp/card_user_bg_eng.png");
@@ -34,7 +46,7 @@ public static partial class CreateCardSceneBuilder
         form.engPosDate = form.Text_barth.rectTransform.parent!.localPosition;
         form.engPosQuirk = form.Text_individuality.rectTransform.parent!.localPosition;
         form.engPosHeroName = form.Text_heroname.rectTransform.parent!.localPosition;
-        PillButton("SetTalk(0)", view, true, 240, top + 1280, 600, 150, () => { });
+        PillButton("SetTalk(0)", view, true, 240, top + 1300, 600, 150, () => { });
         view.SetActive(false);
         form.CreateCard_UI = view;
     }

@@ -70,7 +70,7 @@ public static partial class CreateCardSceneBuilder
         PopupAnimator(dialog);
         Img("Card", dialog, Picture("Pictures/Common/panel_card.png", CardBorder), 0, 0, 900, 820);
         Img("Badge", dialog, Picture("Pictures/Card/dialog_badge.png"), 300, -110, 300, 300).preserveAspect = true;
-        form.TextExcuse = Label("TextExcuse", dialog, "", 60, 200, 780, 340, 215, Ink, TextAnchor.MiddleCenter, bold: true, scale: 0.22f);
+        form.TextExcuse = Label("TextExcuse", dialog, "", 50, 210, 800, 330, 215, Ink, TextAnchor.MiddleCenter, bold: true, scale: 0.28f);
         form.TextExcuse.lineSpacing = 1.1f;
         PillButton("CloseMordal", dialog, false, 60, 600, 370, 140, form.CloseMordal);
         PillButton("CreateCard", dialog, true, 470, 600, 370, 140, form.CreateCard);

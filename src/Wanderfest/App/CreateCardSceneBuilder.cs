@@ -82,6 +82,8 @@ public static partial class CreateCardSceneBuilder
             // Beside the button, not inside it, so that the button's caption stays the only label it holds.
             form.objLanguageCheck.Add(Img($"objLanguageCheck[{i}]", card, Picture("Pictures/Card/check.png"), 60, 715 + i * 210, 96, 96).gameObject);
         }
+        form.PillChosen = Picture("Pictures/Common/button_primary.png", PillBorder);
+        form.PillOther = Picture("Pictures/Common/button_secondary.png", PillBorder);
         var (back, _) = Foot(card, "Move_Next", form.Move_Befor, form.Move_Next);
         // Nothing comes before the first panel; going back would only wrap round to the last.
         back.SetActive(false);

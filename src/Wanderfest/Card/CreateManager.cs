@@ -53,6 +53,9 @@ public sealed partial class CreateManager : Behaviour
     public Vector3 engPosQuirk { get; set; }
     public Vector3 engPosHeroName { get; set; }
     public int engFontSize { get; set; } = 17;
+    /// <summary>The pill of the language button that is chosen, and of the one that is not.</summary>
+    public Sprite? PillChosen { get; set; }
+    public Sprite? PillOther { get; set; }
     /// <summary>The gallery picker; without one the photo cannot be chosen (and the form says so in the log).</summary>
     public IPicturePicker? Picker { get; set; }
 
@@ -118,6 +121,13 @@ public sealed partial class CreateManager : Behaviour
     {
         bool english = Localiser.English;
         for (int i = 0; i < objLanguageCheck.Count; i++) objLanguageCheck[i].SetActive((i == 1) == english);
+        foreach (bool forEnglish in new[] { false, true })
+        {
+            if (Select_UI.Count == 0 || Select_UI[0].Find($"Select_Language({(forEnglish ? "true" : "false")})") is not { } button) continue;
+            bool chosen = forEnglish == english;
+            if (button.GetComponent<Image>() is { } pill) pill.sprite = chosen ? PillChosen : PillOther;
+            if (button.GetComponentInChildren<Text>() is { } caption) caption.color = chosen ? Color.white : Wanderfest.Platform.Color.FromHex("#1B2145");
+        }
     }
 
     public void Move_Next()
