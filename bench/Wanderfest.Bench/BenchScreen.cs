@@ -75,6 +75,29 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
             tap AreaMapOff
             wait 0.6
             """),
+        new("card form idle", "load-scene CreateCard\nwait 1", "wait 4"),
+        // The card form walked through as a new visitor fills it: both country routes, a name typed, the dialog.
+        new("card form", "load-scene CreateCard\nwait 1", """
+            tap Move_Next
+            wait 0.4
+            select Dropdown_country 5
+            wait 0.3
+            tap OpenArea
+            wait 0.6
+            tap OpenSelect(0)
+            wait 0.6
+            tap Button_SelectArea(2)
+            wait 0.4
+            tap Button_Next
+            wait 0.4
+            tap Input_name
+            type Aoi
+            tap Input_heroname
+            type Lark
+            wait 1
+            tap Button_Registration
+            wait 0.6
+            """),
     ];
 
     /// <summary>

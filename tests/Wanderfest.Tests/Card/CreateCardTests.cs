@@ -384,6 +384,40 @@ public sealed class CreateCardTests
         Assert.True(app.IsActive("cvsMode"));
     }
 
+    [Fact]
+    public void Every_change_on_the_form_is_drawn()
+    {
+        using var app = Form();
+        app.Engine.Renderer.VerifySkippedFrames = true;
+        void Shown(int frames)
+        {
+            for (int i = 0; i < frames; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        }
+        Shown(2);
+        foreach (var step in new Action[]
+                 {
+                     () => app.Engine.Input.Tap(app.Find("Select_Language(true)").rectTransform.WorldCenter()),
+                     () => app.Engine.Input.Tap(app.Find("Move_Next").rectTransform.WorldCenter()),
+                     () => Manager(app).Dropdown_country!.value = 3,
+                     () => app.Engine.Input.Tap(app.Find("OpenArea").rectTransform.WorldCenter()),
+                     () => app.Engine.Input.Tap(app.Find("OpenSelect(2)").rectTransform.WorldCenter()),
+                     () => app.Engine.Input.Tap(app.Find("Button_SelectArea(1)").rectTransform.WorldCenter()),
+                     () => Manager(app).Move_Next(),
+                     () => app.Engine.Input.Tap(app.Find("Input_name").rectTransform.WorldCenter()),
+                     () => app.Engine.Input.TypeText("Aoi"),
+                     () => Manager(app).SetPicture(Gradient(64, 64)),
+                     () => Manager(app).Input_heroname.text = "Lark",
+                     () => Manager(app).SetMordal(),
+                     () => Manager(app).CreateCard(),
+                 })
+        {
+            step();
+            Shown(20);
+        }
+        Assert.Equal("Argentina", Manager(app).Now_Select_Area.text);
+        Assert.Equal(0, app.Engine.Renderer.MissedChanges);
+    }
+
     private static Texture2D Gradient(int w, int h)
     {
         var t = new Texture2D(w, h);
