@@ -170,6 +170,7 @@ public sealed partial class CreateManager : Behaviour
         SoundManager.Instance.PlaySE("se_decision");
         Select_Area.SetActive(true);
         foreach (var child in Button_Group.Children.ToArray()) GameObject.Destroy(child);
+        if (Button_Group.GetComponentInParent<ScrollRect>() is { } list) list.verticalNormalizedPosition = 1;
         for (int k = 0; k < data[i].name.Length; k++)
         {
             string country = data[i].name[k];
@@ -188,6 +189,8 @@ public sealed partial class CreateManager : Behaviour
     public void Button_SelectArea(Text t)
     {
         SoundManager.Instance.PlaySE("se_decision");
+        // One choice on screen at a time: a country still showing in the dropdown goes back to "-" first.
+        if (Dropdown_country != null && Dropdown_country.value != 0) Dropdown_country.value = 0;
         Now_Select_Area.text = t.text;
         Select_Area.SetActive(false);
         Area_Pop.SetActive(false);

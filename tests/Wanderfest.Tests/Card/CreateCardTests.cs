@@ -154,6 +154,7 @@ public sealed class CreateCardTests
         using var app = Form("en");
         var form = Manager(app);
         app.Tap("Move_Next");
+        form.Dropdown_country!.value = 9; // a country chosen first in the dropdown gives way to the pop-up's
         app.Tap("OpenArea");
         app.Wait(0.3f);
         Assert.Equal("Europe", app.TextOf("OpenSelect(1)"));
