@@ -46,7 +46,7 @@ public sealed class TouchInput
     /// <summary>A paste; an empty or unreadable clipboard (null) pastes nothing.</summary>
     public void Paste(string? clipboard)
     {
-        if (!string.IsNullOrEmpty(clipboard)) TypeText(clipboard);
+        if (!string.IsNullOrEmpty(clipboard)) queue.Enqueue(new RawEvent(RawKind.Paste, 0, default, clipboard));
     }
 
     /// <summary>
@@ -80,6 +80,7 @@ public sealed class TouchInput
                 case RawKind.Move: Move(e.Id, e.Position); break;
                 case RawKind.Up: Up(e.Id, e.Position); break;
                 case RawKind.Text: FocusedField?.Insert(e.Text!); break;
+                case RawKind.Paste: FocusedField?.Paste(e.Text!); break;
                 case RawKind.Backspace: FocusedField?.Backspace(); break;
                 case RawKind.Enter: Focus(null); break;
                 case RawKind.Wheel:
@@ -126,7 +127,14 @@ public sealed class TouchInput
         data.pointerPress = Owner(Handler<IPointerClickHandler>(hit)) ?? Owner(down);
         down?.OnPointerDown(data);
         pointer.DragTarget = Handler<IDragHandler>(hit);
-        if (FocusedField != null && Handler<IPointerClickHandler>(hit) != FocusedField) Focus(null);
+        if (FocusedField != null && Handler<IPointerClickHandler>(hit) != FocusedField && !OnKeyboard(hit)) Focus(null);
+    }
+
+    private static bool OnKeyboard(GameObject hit)
+    {
+        for (var o = hit; o != null; o = o.parent)
+            if (o.GetComponent<KeepsFocus>() != null) return true;
+        return false;
     }
 
     private void Move(int id, Vector2 position)
@@ -201,7 +209,7 @@ public sealed class TouchInput
 
     private static bool Inside(Rect r, SKPoint p) => p.X >= r.x && p.X <= r.xMax && p.Y >= r.y && p.Y <= r.yMax;
 
-    private enum RawKind { Down, Move, Up, Text, Backspace, Enter, Wheel }
+    private enum RawKind { Down, Move, Up, Text, Paste, Backspace, Enter, Wheel }
 
     private sealed record RawEvent(RawKind Kind, int Id, Vector2 Position, string? Text)
     {

@@ -17,6 +17,9 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     public bool interactable { get; set; } = true;
     public bool isFocused => Engine.Input.FocusedField == this;
 
+    /// <summary>When set, typing, pasting and backspace go through it instead of being taken as they are.</summary>
+    public IInputEditor? editor { get; set; }
+
     public string text
     {
         get => value;
@@ -34,12 +37,32 @@ public sealed class InputField : Behaviour, IPointerClickHandler
     /// <summary>Types text at the end, as the keyboard or a paste does; the limit cuts what does not fit.</summary>
     public void Insert(string typed)
     {
+        if (editor != null)
+        {
+            SetText(editor.Type(typed), notify: true);
+            return;
+        }
         var clean = new string(typed.Where(c => c != '\r' && c != '\n').ToArray());
         SetText(value + clean, notify: true);
     }
 
+    /// <summary>Pasted text: as typed, unless an editor takes pastes apart (literally, where typing converts).</summary>
+    public void Paste(string pasted)
+    {
+        if (editor != null) SetText(editor.Paste(pasted), notify: true);
+        else Insert(pasted);
+    }
+
+    /// <summary>Sets the text as an edit would: the limit applies and the change is reported.</summary>
+    public void Edit(string next) => SetText(next ?? "", notify: true);
+
     public void Backspace()
     {
+        if (editor != null)
+        {
+            SetText(editor.Backspace(), notify: true);
+            return;
+        }
         if (value.Length == 0) return;
         var info = new System.Globalization.StringInfo(value);
         int count = info.LengthInTextElements;
@@ -48,6 +71,7 @@ public sealed class InputField : Behaviour, IPointerClickHandler
 
     internal void EndEdit()
     {
+        if (editor != null) SetText(editor.EndEdit(), notify: true);
         foreach (var h in endEdit.ToArray()) h(value);
     }
 

@@ -30,6 +30,7 @@ public static partial class CreateCardSceneBuilder
         form.Select_UI.Add(BuildLanguagePanel(safe, form, room));
         form.Select_UI.Add(BuildCountryPanel(safe, form, room));
         form.Select_UI.Add(BuildRegistrationPanel(safe, form, room));
+        BuildKeyboard(safe, form, room);
         BuildAreaPopups(safe, form);
         BuildDialog(safe, form);
         BuildCardView(safe, form, room);

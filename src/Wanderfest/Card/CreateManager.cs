@@ -31,6 +31,7 @@ public sealed partial class CreateManager : Behaviour
     // Scene references: names, date and photo.
     public InputField Input_name { get; set; } = null!;
     public InputField Input_heroname { get; set; } = null!;
+    public KanaKeyboardView? Keyboard { get; set; }
     public Dropdown? Dropdown_year { get; set; }
     public Dropdown? Dropdown_month { get; set; }
     public Dropdown? Dropdown_day { get; set; }
@@ -115,6 +116,7 @@ public sealed partial class CreateManager : Behaviour
         SetCountryStr();
         CaptionForm();
         ShowLanguageChoice();
+        Keyboard?.FollowLanguage(OnEnglish);
     }
 
     private void ShowLanguageChoice()

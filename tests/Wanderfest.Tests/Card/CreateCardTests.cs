@@ -35,6 +35,7 @@ public sealed class CreateCardTests
         app.Tap("Button_Next");
         Type(app, "Input_name", name);
         Type(app, "Input_heroname", hero);
+        app.Tap("Done"); // the kana keyboard closes
         app.Tap("Button_Registration");
         app.Wait(0.4f);
         Assert.True(app.IsActive("Mordal_UI"));
@@ -224,15 +225,16 @@ public sealed class CreateCardTests
     }
 
     [Theory]
-    [InlineData("en", "2024-01-05T10:00:00", "  5 January 2024")]
-    [InlineData("en", "2025-12-31T23:59:00", "  31 December 2025")]
-    [InlineData("ja", "2024-03-05T10:00:00", "2024年3月5日")]
-    public void Issuing_writes_the_card_and_stores_the_record(string lang, string today, string birth)
+    [InlineData("en", "2024-01-05T10:00:00", "  5 January 2024", "Mika", "Blaze", "Mika", "Blaze")]
+    [InlineData("en", "2025-12-31T23:59:00", "  31 December 2025", "Mika", "Blaze", "Mika", "Blaze")]
+    // On a Japanese form the keyboard's romaji turns into kana, as a phone's input method would.
+    [InlineData("ja", "2024-03-05T10:00:00", "2024年3月5日", "mika", "bureizu", "みか", "ぶれいず")]
+    public void Issuing_writes_the_card_and_stores_the_record(string lang, string today, string birth, string typedName, string typedHero, string name, string hero)
     {
         using var app = Form(lang);
         app.Devices.Clock.Set(DateTime.Parse(today, System.Globalization.CultureInfo.InvariantCulture));
         var form = Manager(app);
-        FillAndConfirm(app, "Mika", "Blaze", country: 4); // option 4 is entry 3, England
+        FillAndConfirm(app, typedName, typedHero, country: 4); // option 4 is entry 3, England
         app.Tap("CreateCard");
         app.Frames(2);
         Assert.True(app.IsActive("CreateCard_UI"));
@@ -240,18 +242,18 @@ public sealed class CreateCardTests
 
         bool english = lang == "en";
         var card = CardData.FromJson(app.Prefs.GetString("CreateCard"))!;
-        Assert.Equal(("Mika", "Blaze", birth), (card.Name, card.HeroName, card.Birth));
+        Assert.Equal((name, hero, birth), (card.Name, card.HeroName, card.Birth));
         string prefix = english ? "  " : "";
         Assert.StartsWith(prefix, card.Quirk);
         Assert.Contains(card.Quirk[prefix.Length..], EventContent.Current.Abilities.In(english));
         Assert.Equal(EventContent.Current.Abilities.In(english), card.QuirkArray);
         Assert.Equal(0, card.Picture.instanceID);
-        Assert.Equal((english ? " " : "") + "Mika", form.Text_name.text);
+        Assert.Equal((english ? " " : "") + name, form.Text_name.text);
         Assert.Equal(birth, form.Text_barth.text);
         Assert.Equal(card.Quirk, form.Text_individuality.text);
-        Assert.Equal("Blaze", form.Text_heroname.text);
+        Assert.Equal(hero, form.Text_heroname.text);
         if (english) Assert.Equal((17, 17), (form.Text_barth.fontSize, form.Text_individuality.fontSize));
-        Assert.Equal("Mika", app.Prefs.GetString("UserName"));
+        Assert.Equal(name, app.Prefs.GetString("UserName"));
         Assert.Equal(1, app.Prefs.GetInt("UserLang"));
         Assert.Contains(app.Devices.Analytics.Events, e => e.Name == "Country" && e.Parameters.TryGetValue("England", out var v) && v == "Set");
         var json = app.Engine.Log.Entries.Where(l => l.Message.StartsWith("jsondata", StringComparison.Ordinal)).Select(l => l.Message).ToList();

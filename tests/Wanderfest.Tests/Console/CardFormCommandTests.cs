@@ -21,6 +21,7 @@ public sealed class CardFormCommandTests
             type Aoi
             tap Input_heroname
             type Skylark
+            tap Done
             select Dropdown_year 80
             expect-text Dropdown_year 1999
             tap Button_Registration
