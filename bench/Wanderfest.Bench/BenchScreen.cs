@@ -76,7 +76,7 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
             wait 0.6
             """),
         new("card form idle", "load-scene CreateCard\nwait 1", "wait 4"),
-        // The card form walked through as a new visitor fills it: both country routes, a name typed, the dialog.
+        // The card form walked through as a new visitor fills it: both country routes, names typed as romaji, the dialog.
         new("card form", "load-scene CreateCard\nwait 1", """
             tap Move_Next
             wait 0.4
@@ -95,6 +95,7 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
             tap Input_heroname
             type Lark
             wait 1
+            tap Done
             tap Button_Registration
             wait 0.6
             """),
