@@ -18,8 +18,9 @@ public sealed class AppSession : IDisposable
     /// <param name="audio">The sound device; whoever made it closes it after the session.</param>
     /// <param name="log">A log to share; null makes one in the data folder, which the session closes.</param>
     /// <param name="contentFolder">The event's content; null for the packaged event-data folder.</param>
+    /// <param name="galleryFolder">The phone's gallery; null for "gallery" in the data folder.</param>
     public AppSession(string dataFolder, string assetsFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, Log? log = null,
-        string? contentFolder = null)
+        string? contentFolder = null, string? galleryFolder = null)
     {
         DataFolder = dataFolder;
         this.assetsFolder = assetsFolder;
@@ -27,7 +28,7 @@ public sealed class AppSession : IDisposable
         Directory.CreateDirectory(dataFolder);
         ownsLog = log == null;
         Log = log ?? new Log(Path.Combine(dataFolder, "wanderfest.log"));
-        Devices = new DeviceSet(dataFolder, audio, urls);
+        Devices = new DeviceSet(dataFolder, audio, urls, galleryFolder);
         Engine = StartRun();
     }
 

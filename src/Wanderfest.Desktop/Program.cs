@@ -47,13 +47,15 @@ public static class Program
 
         string dataDir = options.DataDir ?? DefaultDataFolder();
         string assets = WanderfestApp.FindAssetsFolder();
-        return headless ? RunHeadless(dataDir, assets, script) : RunWindow(dataDir, assets, script);
+        // The user's own Pictures folder is the gallery, unless --data-dir keeps everything apart.
+        string? gallery = options.DataDir == null ? Gallery.UserPicturesFolder() : null;
+        return headless ? RunHeadless(dataDir, assets, gallery, script) : RunWindow(dataDir, assets, gallery, script);
     }
 
-    private static int RunHeadless(string dataDir, string assets, IReadOnlyList<string>? script)
+    private static int RunHeadless(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script)
     {
         script ??= ReadAll(System.Console.In);
-        using var session = new AppSession(dataDir, assets);
+        using var session = new AppSession(dataDir, assets, galleryFolder: gallery);
         var runner = new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
         bool first = true;
         while (true)
@@ -67,14 +69,14 @@ public static class Program
         return runner.ExitCode;
     }
 
-    private static int RunWindow(string dataDir, string assets, IReadOnlyList<string>? script)
+    private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script)
     {
         // Declared first, so the sound device closes after the session that plays on it.
         using var audio = new RaylibAudio();
         // The first scene is built and drawn once, its pictures decoded, on a worker while the window opens.
         var starting = Task.Run(() =>
         {
-            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener());
+            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery);
             started.DecodePicturesInBackground = true;
             started.Engine.RenderNow();
             return started;

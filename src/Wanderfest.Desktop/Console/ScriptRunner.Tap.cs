@@ -31,6 +31,10 @@ public sealed partial class ScriptRunner
             string kind = prompt == Permission.Camera ? "camera" : "location";
             return $"covered by the {kind} permission prompt; answer it with: permission {kind} allow|deny";
         }
+        var devices = session.Devices;
+        if (devices.Dialog.IsShowing) return "covered by the dialog; close it with: dialog ok";
+        if (devices.Share.IsShowing) return "covered by the share sheet; close it with: share close";
+        if (devices.Gallery.Picker.IsOpen) return "covered by the gallery picker; answer it with: pick NAME or pick cancel";
         foreach (var o in Engine.Scenes.AllObjects())
             if (o.activeInHierarchy && o.GetComponent<ScreenFadeManager>() is { } fader && fader.now.a > 0)
                 return $"covered by the fader's overlay (opacity {fader.now.a.ToString("0.00", CultureInfo.InvariantCulture)}); wait until the fade has ended";

@@ -114,6 +114,10 @@ public sealed partial class ScriptRunner
             case "clock": Clock(args); break;
             case "device": Device(args); break;
             case "file": FileCommand(Words(rest).ToArray()); break;
+            case "gallery": GalleryCommand(Words(rest).ToArray()); break;
+            case "pick": Pick(Need(rest, "NAME|cancel")); break;
+            case "dialog": DialogCommand(args); break;
+            case "share": ShareCommand(args); break;
             case "background": Engine.OnBackground(); waitFrames = 1; break;
             case "foreground": Engine.OnForeground(); waitFrames = 1; break;
             case "restart": session.Restart(); waitFrames = 1; break;
@@ -133,6 +137,7 @@ public sealed partial class ScriptRunner
             case "expect-no-event": ExpectEvent(Need(rest, "NAME"), sent: false); break;
             case "expect-url": ExpectUrl(Need(rest, "URL")); break;
             case "expect-log": ExpectLog(Need(rest, "TEXT")); break;
+            case "expect-gallery": ExpectGallery(Need(rest, "PATTERN")); break;
             case "prefs": PrintPrefs(); break;
             case "pref": Pref(args, rest); break;
             case "load-scene": LoadScene(Need(rest, "NAME")); break;

@@ -12,7 +12,8 @@ public sealed class DeviceSet
     private readonly List<string> openedUrls = new();
     private Engine? engine;
 
-    public DeviceSet(string? dataFolder, IAudioOutput? audio = null, IUrlOpener? urls = null)
+    /// <param name="galleryFolder">The phone's gallery; null keeps it in the data folder ("gallery").</param>
+    public DeviceSet(string? dataFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, string? galleryFolder = null)
     {
         DataFolder = dataFolder;
         Settings = dataFolder != null ? DeviceSettings.Load(dataFolder) : new DeviceSettings();
@@ -24,6 +25,10 @@ public sealed class DeviceSet
         Screen = new ScreenService(this);
         Clock = new DeviceClock(this);
         Overlays = new SystemOverlays(this);
+        Gallery = new Gallery(this, galleryFolder);
+        Dialog = new NativeDialog(this);
+        Share = new ShareSheet(this);
+        Clipboard = new PhoneClipboard(this);
     }
 
     public string? DataFolder { get; }
@@ -36,6 +41,10 @@ public sealed class DeviceSet
     public ScreenService Screen { get; }
     public DeviceClock Clock { get; }
     public SystemOverlays Overlays { get; }
+    public Gallery Gallery { get; }
+    public NativeDialog Dialog { get; }
+    public ShareSheet Share { get; }
+    public PhoneClipboard Clipboard { get; }
     public IReadOnlyList<PlayedSound> PlayedSounds => sounds;
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
@@ -52,6 +61,8 @@ public sealed class DeviceSet
 
     internal Log? Log => engine?.Log;
 
+    internal Engine? Engine => engine;
+
     /// <summary>Device time in seconds: the engine's clock, so simulated waits follow game time.</summary>
     internal double Now => engine?.Time.timeAsDouble ?? 0;
 
@@ -63,9 +74,16 @@ public sealed class DeviceSet
         engine = e;
         Screen.InBackground = false;
         Location.ResetForNewRun();
+        Overlays.ResetForNewRun();
     }
 
-    internal void Poll() => Location.Poll();
+    internal void Poll()
+    {
+        Location.Poll();
+        Gallery.Poll();
+        Share.Poll();
+        Dialog.Poll();
+    }
 
     public void SaveSettings()
     {

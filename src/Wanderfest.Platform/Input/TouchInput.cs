@@ -20,6 +20,7 @@ public sealed class TouchInput
     private readonly Queue<RawEvent> deferred = new();
     private readonly Dictionary<int, Pointer> pointers = new();
     private readonly List<Touch> touches = new();
+    private readonly HashSet<int> overlayTouches = new();
 
     internal TouchInput(Engine engine) { this.engine = engine; }
 
@@ -84,6 +85,7 @@ public sealed class TouchInput
                 case RawKind.Backspace: FocusedField?.Backspace(); break;
                 case RawKind.Enter: Focus(null); break;
                 case RawKind.Wheel:
+                    if (engine.Devices.Overlays.HandleWheel(e.Amount * engine.Renderer.PixelsPerUnit, engine.Devices.Screen.width, engine.Devices.Screen.height)) break;
                     if (HitTest(e.Position) is { } over) over.GetComponentInParent<ScrollRect>()?.ScrollBy(e.Amount);
                     break;
             }
@@ -109,9 +111,11 @@ public sealed class TouchInput
         SetTouch(id, position, TouchPhase.Began);
         var screen = engine.Devices.Screen;
         float ppu = engine.Renderer.PixelsPerUnit;
-        if (engine.Devices.Overlays.HandleTap(position.x * ppu, position.y * ppu, screen.width, screen.height))
+        if (engine.Devices.Overlays.HandleDown(id, position.x * ppu, position.y * ppu, screen.width, screen.height))
         {
+            // The phone's own overlay holds this finger until it lifts.
             pointers.Remove(id);
+            overlayTouches.Add(id);
             return;
         }
         var hit = HitTest(position);
@@ -140,6 +144,12 @@ public sealed class TouchInput
     private void Move(int id, Vector2 position)
     {
         SetTouch(id, position, TouchPhase.Moved);
+        if (overlayTouches.Contains(id))
+        {
+            float ppu = engine.Renderer.PixelsPerUnit;
+            engine.Devices.Overlays.HandleMove(id, position.x * ppu, position.y * ppu, engine.Devices.Screen.width, engine.Devices.Screen.height);
+            return;
+        }
         if (!pointers.TryGetValue(id, out var p)) return;
         var data = p.Data;
         data.delta = position - data.position;
@@ -157,6 +167,12 @@ public sealed class TouchInput
     private void Up(int id, Vector2 position)
     {
         SetTouch(id, position, TouchPhase.Ended);
+        if (overlayTouches.Remove(id))
+        {
+            float ppu = engine.Renderer.PixelsPerUnit;
+            engine.Devices.Overlays.HandleUp(id, position.x * ppu, position.y * ppu, engine.Devices.Screen.width, engine.Devices.Screen.height);
+            return;
+        }
         if (!pointers.Remove(id, out var p)) return;
         var data = p.Data;
         data.position = position;

@@ -16,6 +16,12 @@ public sealed class Camera : Behaviour
     public GameObject? root { get; set; }
     public Color backgroundColor { get; set; } = Color.clear;
 
+    /// <summary>
+    /// The rectangle the camera looks at (a card): its bounds on the canvas fill the texture. Null: the
+    /// whole canvas, scaled to the texture as the screen is scaled to the phone.
+    /// </summary>
+    public RectTransform? framed { get; set; }
+
     public void Render()
     {
         if (targetTexture == null) return;
@@ -25,7 +31,14 @@ public sealed class Camera : Behaviour
         using var canvas = new SKCanvas(targetTexture.Bitmap);
         canvas.Clear(backgroundColor.ToSk());
         var parent = tree.parent?.rectTransform.WorldMatrix() ?? SKMatrix.Identity;
-        var matrix = SKMatrix.CreateScale(targetTexture.width / size.x, targetTexture.height / size.y).PreConcat(parent);
+        var view = new SKRect(0, 0, size.x, size.y);
+        if (framed != null)
+        {
+            var r = framed.rect;
+            view = framed.WorldMatrix().MapRect(new SKRect(r.x, r.y, r.xMax, r.yMax));
+        }
+        var matrix = SKMatrix.CreateScale(targetTexture.width / view.Width, targetTexture.height / view.Height)
+            .PreConcat(SKMatrix.CreateTranslation(-view.Left, -view.Top)).PreConcat(parent);
         SkiaRenderer.DrawTree(Engine, canvas, tree, matrix);
         canvas.Flush();
     }

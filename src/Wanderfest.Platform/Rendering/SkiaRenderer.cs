@@ -39,7 +39,7 @@ public sealed class SkiaRenderer : IDisposable
     private List<(Texture2D Texture, int Version)> seenPictures = new();
     private GuiContext drawnGui = new();
     private GuiContext gui = new();
-    private (string? Prompt, bool Japanese) drawnOverlay;
+    private (string? Prompt, bool Japanese, int Picker, int Dialog, (int, bool) Share) drawnOverlay;
 
     internal SkiaRenderer(Engine engine)
     {
