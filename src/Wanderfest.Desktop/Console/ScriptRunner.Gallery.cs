@@ -5,7 +5,30 @@ namespace Wanderfest.Desktop.Console;
 /// <summary>The phone's gallery, its picker, the one-button dialog and the share sheet.</summary>
 public sealed partial class ScriptRunner
 {
+    // The phone's completions arrive a frame or two after what caused them: a command for an overlay waits
+    // up to this many frames for it to appear.
+    private const int OverlayPatience = 30;
+    private int overlayWaited;
+
     private Gallery Gallery => session.Devices.Gallery;
+
+    /// <summary>True when the overlay is up; otherwise runs this line again next frame, failing once patience runs out.</summary>
+    private bool Showing(bool up, string failure)
+    {
+        if (up)
+        {
+            overlayWaited = 0;
+            return true;
+        }
+        if (++overlayWaited > OverlayPatience)
+        {
+            overlayWaited = 0;
+            throw new ScriptFailureException(failure);
+        }
+        next--; // this line again, a frame later
+        waitFrames = 1;
+        return false;
+    }
 
     private void GalleryCommand(string[] args)
     {
@@ -19,7 +42,7 @@ public sealed partial class ScriptRunner
     private void Pick(string name)
     {
         var picker = Gallery.Picker;
-        if (!picker.IsOpen) throw new ScriptFailureException($"pick {name}: the gallery picker is not open");
+        if (!Showing(picker.IsOpen, $"pick {name}: the gallery picker is not open")) return;
         if (name == "cancel") picker.Cancel();
         else if (!picker.Choose(name))
         {
@@ -33,7 +56,7 @@ public sealed partial class ScriptRunner
     private void DialogCommand(string[] args)
     {
         if (Arg(args, 0, "ok") != "ok") throw new ScriptFailureException($"unknown dialog command \"{args[0]}\" (ok)");
-        if (!session.Devices.Dialog.IsShowing) throw new ScriptFailureException("dialog ok: no dialog is showing");
+        if (!Showing(session.Devices.Dialog.IsShowing, "dialog ok: no dialog is showing")) return;
         session.Devices.Dialog.Confirm();
         waitFrames = 2;
     }
@@ -41,7 +64,7 @@ public sealed partial class ScriptRunner
     private void ShareCommand(string[] args)
     {
         if (Arg(args, 0, "close") != "close") throw new ScriptFailureException($"unknown share command \"{args[0]}\" (close)");
-        if (!session.Devices.Share.IsShowing) throw new ScriptFailureException("share close: the share sheet is not open");
+        if (!Showing(session.Devices.Share.IsShowing, "share close: the share sheet is not open")) return;
         session.Devices.Share.Close();
         waitFrames = 1;
     }

@@ -133,6 +133,8 @@ public static class WindowHost
             session.RunStarted += OnRunStarted;
             string fonts = Path.Combine(session.Engine.Options.AssetsFolder, "fonts");
             panel = new DevicePanel(session, fonts, text => Raylib.SetClipboardText(text));
+            // Text copied on the phone (the share sheet) reaches the computer's clipboard too.
+            session.Devices.Clipboard.TextCopied += text => Raylib.SetClipboardText(text);
 
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);

@@ -121,10 +121,10 @@ public sealed class ShareSheet
         float u = w / 1080f;
         var safe = device.Screen.safeArea;
         float bottom = safe.y + safe.height;
-        float top = bottom - 1060 * u;
+        float top = bottom - 1250 * u;
         var sheet = new SKRect(0, top, w, h + 80 * u);
-        var card = new SKRect(48 * u, top + 170 * u, w - 48 * u, top + 590 * u);
-        float row = top + 720 * u;
+        var card = new SKRect(48 * u, top + 170 * u, w - 48 * u, top + 780 * u);
+        float row = top + 905 * u;
         var copyText = new SKRect(w / 2 - 250 * u - 80 * u, row - 80 * u, w / 2 - 250 * u + 80 * u, row + 80 * u);
         var copyPicture = new SKRect(w / 2 + 250 * u - 80 * u, row - 80 * u, w / 2 + 250 * u + 80 * u, row + 80 * u);
         var close = new SKRect(60 * u, bottom - 170 * u, w - 60 * u, bottom - 50 * u);
@@ -161,17 +161,19 @@ public sealed class ShareSheet
             OverlayStyle.Style(52 * u, OverlayStyle.Ink, TextAnchor.MiddleLeft, bold: true));
 
         OverlayStyle.Sticker(canvas, l.Card, 36 * u, OverlayStyle.Cream, u, 5f, 8f);
-        float textLeft = l.Card.Left + 40 * u;
+        float textTop = l.Card.Top + 40 * u;
         if (PicturePath != null)
         {
-            var box = new SKRect(l.Card.Left + 32 * u, l.Card.Top + 32 * u, l.Card.Left + 32 * u + 420 * u, l.Card.Bottom - 32 * u);
+            var box = new SKRect(l.Card.Left + 36 * u, l.Card.Top + 32 * u, l.Card.Right - 36 * u, l.Card.Top + 326 * u);
             DrawPicture(canvas, box, u);
-            textLeft = box.Right + 36 * u;
+            textTop = box.Bottom + 26 * u;
         }
-        var body = new SKRect(textLeft, l.Card.Top + 40 * u, l.Card.Right - 36 * u, l.Card.Bottom - 130 * u);
-        text.Draw(canvas, body, Text.Trim('\n', '\r'), OverlayStyle.Style(34 * u, OverlayStyle.Ink, TextAnchor.UpperLeft, bold: true, wrap: true));
-        text.Draw(canvas, new SKRect(textLeft, l.Card.Bottom - 130 * u, l.Card.Right - 36 * u, l.Card.Bottom - 36 * u), Link,
-            OverlayStyle.Style(28 * u, OverlayStyle.Teal, TextAnchor.LowerLeft, wrap: true));
+        // One hashtag a line, so that none is parted.
+        string tags = string.Join("\n", Text.Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
+        var body = new SKRect(l.Card.Left + 44 * u, textTop, l.Card.Right - 44 * u, l.Card.Bottom - 90 * u);
+        text.Draw(canvas, body, tags, OverlayStyle.Style(32 * u, OverlayStyle.Ink, TextAnchor.UpperLeft, bold: true, wrap: true) with { LineSpacing = 1f });
+        text.Draw(canvas, new SKRect(l.Card.Left + 44 * u, l.Card.Bottom - 90 * u, l.Card.Right - 44 * u, l.Card.Bottom - 30 * u), Link,
+            OverlayStyle.Style(30 * u, OverlayStyle.Teal, TextAnchor.MiddleLeft));
 
         RoundAction(canvas, text, l.CopyText, Japanese ? "テキストをコピー" : "Copy text", picture: false, enabled: true, u);
         RoundAction(canvas, text, l.CopyPicture, Japanese ? "画像をコピー" : "Copy picture", picture: true, enabled: PicturePath != null, u);
