@@ -90,6 +90,9 @@ public sealed class ImagePickerOverlay
 
     internal void Poll() => thumbnails.Poll();
 
+    /// <summary>Thumbnails asked for by a drawn frame and still decoding on a worker.</summary>
+    internal int ThumbnailsLoading => thumbnails.LoadingCount;
+
     private bool Japanese => device.Settings.Language == "ja";
 
     // ---- layout, in screen pixels ----
@@ -196,7 +199,8 @@ public sealed class ImagePickerOverlay
             // Cover the square: the largest centred square of the picture.
             float side = Math.Min(image.Width, image.Height);
             var src = new SKRect((image.Width - side) / 2, (image.Height - side) / 2, (image.Width + side) / 2, (image.Height + side) / 2);
-            canvas.DrawImage(image, src, r, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+            // No mipmaps: building them would cost the main thread more than the small downscale needs.
+            canvas.DrawImage(image, src, r, new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None));
             canvas.Restore();
         }
         else if (loading)

@@ -32,6 +32,9 @@ internal sealed class OverlayPictures
     /// <summary>Called with the file name and the reason when a picture is refused.</summary>
     public Action<string, string>? Refused { get; set; }
 
+    /// <summary>Pictures asked for and still being decoded.</summary>
+    public int LoadingCount => entries.Values.Count(e => e.Loading);
+
     private bool InBackground => device.Engine?.Assets.DecodeInBackground == true;
 
     /// <summary>The picture of that file: ready, still coming (Loading) or unreadable (Broken).</summary>

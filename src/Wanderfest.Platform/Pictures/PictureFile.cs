@@ -73,6 +73,8 @@ public static class PictureFile
         var origin = codec.EncodedOrigin;
         bool swaps = origin is SKEncodedOrigin.LeftTop or SKEncodedOrigin.RightTop or SKEncodedOrigin.RightBottom or SKEncodedOrigin.LeftBottom;
         var upright = new SKBitmap(new SKImageInfo(swaps ? h : w, swaps ? w : h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        // Immutable, so that the image shares the decoded pixels instead of copying them.
+        decoded.SetImmutable();
         using (var canvas = new SKCanvas(upright))
         using (var image = SKImage.FromBitmap(decoded))
         {

@@ -21,16 +21,38 @@ public sealed class RenderTexture : IDisposable
     /// <summary>The pixels in linear light, RGBA floats 0..1, rows from the bottom up.</summary>
     public Color[] GetLinearPixels()
     {
-        var result = new Color[width * height];
-        for (int y = 0; y < height; y++)
-            for (int x = 0; x < width; x++)
+        int w = width, h = height;
+        var result = new Color[w * h];
+        var bytes = Bitmap.GetPixelSpan();
+        int row = Bitmap.RowBytes;
+        bool bgra = Bitmap.ColorType == SKColorType.Bgra8888;
+        var linear = SrgbToLinearTable;
+        for (int y = 0; y < h; y++)
+        {
+            int src = (h - 1 - y) * row;
+            for (int x = 0; x < w; x++)
             {
-                var c = Bitmap.GetPixel(x, height - 1 - y);
-                result[y * width + x] = new Color(
-                    ColorSpace.SrgbToLinear(c.Red / 255f), ColorSpace.SrgbToLinear(c.Green / 255f), ColorSpace.SrgbToLinear(c.Blue / 255f), c.Alpha / 255f);
+                int i = src + x * 4;
+                byte a = bytes[i + 3];
+                byte r, g, b;
+                if (a == 255)
+                {
+                    (r, g, b) = bgra ? (bytes[i + 2], bytes[i + 1], bytes[i]) : (bytes[i], bytes[i + 1], bytes[i + 2]);
+                }
+                else
+                {
+                    // Skia's own unpremultiplying, for the few see-through pixels.
+                    var c = Bitmap.GetPixel(x, h - 1 - y);
+                    (r, g, b) = (c.Red, c.Green, c.Blue);
+                }
+                result[y * w + x] = new Color(linear[r], linear[g], linear[b], a / 255f);
             }
+        }
         return result;
     }
+
+    // Every 8-bit channel value in linear light, computed once.
+    private static readonly float[] SrgbToLinearTable = Enumerable.Range(0, 256).Select(v => ColorSpace.SrgbToLinear(v / 255f)).ToArray();
 
     /// <summary>A copy of what was rendered as an ordinary texture (the on-screen picture).</summary>
     public Texture2D ToTexture2D() => Texture2D.FromBitmap(Bitmap);

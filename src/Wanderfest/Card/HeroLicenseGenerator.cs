@@ -80,10 +80,17 @@ public sealed class HeroLicenseGenerator : Behaviour
     {
         var linear = target.GetLinearPixels();
         var pixels = new Color32[linear.Length];
+        // A card holds few distinct channel values: each is converted once.
+        var converted = new Dictionary<float, byte>();
+        byte Srgb(float v)
+        {
+            if (!converted.TryGetValue(v, out byte b)) converted[v] = b = Byte(ColorSpace.LinearToSrgb(v));
+            return b;
+        }
         for (int i = 0; i < linear.Length; i++)
         {
             var c = linear[i];
-            pixels[i] = new Color32(Byte(ColorSpace.LinearToSrgb(c.r)), Byte(ColorSpace.LinearToSrgb(c.g)), Byte(ColorSpace.LinearToSrgb(c.b)), Byte(c.a));
+            pixels[i] = new Color32(Srgb(c.r), Srgb(c.g), Srgb(c.b), Byte(c.a));
         }
         var picture = new Texture2D(target.width, target.height) { name = "HeroLicense" };
         picture.SetPixels32(pixels);
