@@ -67,8 +67,3 @@ public static class LicenseCardViewBuilder
         return label;
     }
 }
-
-/// <summary>The objects of one license card view.</summary>
-public sealed record LicenseCardView(
-    GameObject Card, Image Background, Image Photo, Text Name, Text Date, Text Quirk, Text HeroName,
-    HeroLicenseGenerator Generator, ReGenerate? Refill);
