@@ -35,17 +35,21 @@ internal sealed class OverlayPictures
     /// <summary>Pictures asked for and still being decoded.</summary>
     public int LoadingCount => entries.Values.Count(e => e.Loading);
 
-    private bool InBackground => device.Engine?.Assets.DecodeInBackground == true;
+    // Screenshots and captures decode at once, as they do for the app's own pictures.
+    private bool InBackground => device.Engine?.Assets.DecodesAtOnce == false;
 
     /// <summary>The picture of that file: ready, still coming (Loading) or unreadable (Broken).</summary>
     public (SKImage? Image, bool Loading) Get(string path)
     {
-        if (entries.TryGetValue(path, out var entry)) return (entry.Image, entry.Loading);
+        bool known = entries.TryGetValue(path, out var entry);
+        if (known && !(entry!.Loading && !InBackground)) return (entry.Image, entry.Loading);
         if (!InBackground)
         {
+            // Decoded now; one still coming from a worker is dropped when it arrives.
             var bitmap = PictureFile.Decode(path, maxSize, out var problem);
             entry = new Entry { Image = Take(path, bitmap, problem) };
             entries[path] = entry;
+            if (known) Version++;
             return (entry.Image, false);
         }
         entries[path] = new Entry { Loading = true };
@@ -69,7 +73,7 @@ internal sealed class OverlayPictures
         bool any = false;
         while (arrived.TryDequeue(out var done))
         {
-            if (done.Generation != generation || !entries.TryGetValue(done.Path, out var entry))
+            if (done.Generation != generation || !entries.TryGetValue(done.Path, out var entry) || !entry.Loading)
             {
                 done.Bitmap?.Dispose();
                 continue;

@@ -43,6 +43,9 @@ public sealed class AssetLibrary : IDisposable
     /// <summary>Whether pictures decode on a worker thread (the window) instead of at once when first drawn.</summary>
     public bool DecodeInBackground { get; set; }
 
+    /// <summary>Whether a picture drawn now is decoded at once (headless, or inside <see cref="Synchronously"/>).</summary>
+    internal bool DecodesAtOnce => !DecodeInBackground || synchronous > 0;
+
     /// <summary>Pictures being decoded in the background.</summary>
     public int DecodingCount => decoding.Count;
 

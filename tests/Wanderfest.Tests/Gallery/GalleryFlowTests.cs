@@ -134,6 +134,34 @@ public sealed class GalleryFlowTests
     }
 
     [Fact]
+    public void Thumbnails_decoded_on_workers_arrive_in_a_later_frame_and_are_drawn()
+    {
+        var (app, picker, _) = PickerScreen();
+        using var __ = app;
+        for (int i = 0; i < 6; i++) AddPicture(app, $"p{i}.jpg", PictureFixtures.Jpeg(900, 600), DateTime.UtcNow.AddMinutes(-i));
+        app.Session.DecodePicturesInBackground = true;
+        app.Session.Tick(AppHarness.Frame, render: true);
+        app.Engine.Renderer.VerifySkippedFrames = true;
+
+        picker.ImagePick();
+        app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.True(app.Devices.Gallery.Picker.ThumbnailsLoading > 0, "the first frame does not wait for the thumbnails");
+        var until = DateTime.UtcNow.AddSeconds(10);
+        while (app.Devices.Gallery.Picker.ThumbnailsLoading > 0 && DateTime.UtcNow < until)
+        {
+            Thread.Sleep(5);
+            app.Session.Tick(AppHarness.Frame, render: true);
+        }
+        app.Session.Tick(AppHarness.Frame, render: true);
+
+        Assert.Equal(0, app.Devices.Gallery.Picker.ThumbnailsLoading);
+        Assert.Equal(0, app.Engine.Renderer.MissedChanges);
+        // The first thumbnail's red quadrant is on the screen.
+        var pixel = app.Engine.LastFrame!.GetPixel(12 + 80, 222 + 80);
+        Assert.True(pixel.Red > 200 && pixel.Green < 60, $"found {pixel}");
+    }
+
+    [Fact]
     public void Album_saves_never_overwrite_and_report_the_name_used()
     {
         using var app = new AppHarness();
