@@ -14,7 +14,7 @@ namespace Wanderfest.Desktop.Window;
 /// language, notch), runs the app's lifecycle, and shows what the app stored, sent, played, opened
 /// and logged. It reads the session's current run every frame, since a restart replaces it.
 /// </summary>
-internal sealed class DevicePanel : IDisposable
+internal sealed partial class DevicePanel : IDisposable
 {
     internal static readonly int[] NorthMetres = { 0, 25, 100, 500, 2000, 3500 };
     private static readonly float[] FixDelays = { 0f, 1.5f, 5f, 25f };
@@ -145,6 +145,7 @@ internal sealed class DevicePanel : IDisposable
         LocationSection(ref keepFocus);
         PermissionSection();
         LanguageAndScreenSection();
+        GallerySection();
         LifecycleSection(engine);
         StoredKeysSection(engine);
         AnalyticsSection();

@@ -156,6 +156,30 @@ public sealed class HeroLicenseTests
         Assert.Equal(File.ReadAllBytes(LicenseFile(app)), app.Devices.Clipboard.Picture);
     }
 
+    [Fact]
+    public void The_sheet_and_the_dialog_answer_fingers_on_their_buttons_and_nothing_reaches_the_app_below()
+    {
+        var (app, view) = CardScreen("en");
+        using var _ = app;
+        bool appTapped = false;
+        Ui.ButtonOn(view.Card.AddComponent<Wanderfest.Platform.UI.Image>().gameObject, () => appTapped = true);
+        view.Generator.Generete();
+        view.Generator.Share();
+        app.TapAt(new Vector2(290, 1575)); // Copy text
+        Assert.StartsWith("#", app.Devices.Clipboard.Text, StringComparison.Ordinal);
+        app.TapAt(new Vector2(750, 1575)); // Copy picture
+        Assert.NotNull(app.Devices.Clipboard.Picture);
+        app.TapAt(new Vector2(540, 1810)); // Close
+        Assert.False(app.Devices.Share.IsShowing);
+
+        view.Generator.OnMediaSaveCallback("");
+        app.TapAt(new Vector2(540, 700)); // the card under the dialog
+        Assert.True(app.Devices.Dialog.IsShowing);
+        app.TapAt(new Vector2(540, 1050)); // OK
+        Assert.False(app.Devices.Dialog.IsShowing);
+        Assert.False(appTapped);
+    }
+
     private const string JapaneseCard = "{\"Name\":\"山田\",\"HeroName\":\"ヒーロー\",\"Birth\":\"2024年3月5日\",\"Quirk\":\"{ja}\",\"Picture\":{\"instanceID\":0},\"QuirkArray\":[]}";
     private const string EnglishCard = "{\"Name\":\"Ann\",\"HeroName\":\"Spark\",\"Birth\":\"  5 March 2024\",\"Quirk\":\"  {en}\",\"Picture\":{\"instanceID\":0},\"QuirkArray\":[]}";
 
