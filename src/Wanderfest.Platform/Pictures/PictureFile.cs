@@ -58,14 +58,12 @@ public static class PictureFile
         // JPEG and WebP decode straight at a fraction of their size; the result is never below the one asked for.
         var decodedSize = wanted < 1f ? codec.GetScaledDimensions(wanted) : info.Size;
         if (decodedSize.Width <= 0 || decodedSize.Height <= 0) decodedSize = info.Size;
-        var decodeInfo = new SKImageInfo(decodedSize.Width, decodedSize.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
-        using var decoded = new SKBitmap(decodeInfo);
-        var result = codec.GetPixels(decodeInfo, decoded.GetPixels());
-        if (result != SKCodecResult.Success)
-        {
-            problem = result == SKCodecResult.IncompleteInput ? "the file is cut short" : $"the picture does not decode ({result})";
-            return null;
-        }
+        int every = longer / maxSize;
+        using var decoded = decodedSize == info.Size && every >= 2
+            ? DecodeEvery(codec, every, out problem)
+            : DecodeWhole(codec, decodedSize, out problem);
+        if (decoded == null) return null;
+        decodedSize = new SKSizeI(decoded.Width, decoded.Height);
 
         // The final size: the longer side bounded, in the file's own orientation, then turned upright.
         float scale = Math.Min(1f, (float)maxSize / longer);
@@ -88,6 +86,86 @@ public static class PictureFile
         }
         problem = null;
         return upright;
+    }
+
+    private static SKBitmap? DecodeWhole(SKCodec codec, SKSizeI size, out string? problem)
+    {
+        var decodeInfo = new SKImageInfo(size.Width, size.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        var decoded = new SKBitmap(decodeInfo);
+        var result = codec.GetPixels(decodeInfo, decoded.GetPixels());
+        if (result == SKCodecResult.Success)
+        {
+            problem = null;
+            return decoded;
+        }
+        decoded.Dispose();
+        problem = result == SKCodecResult.IncompleteInput ? "the file is cut short" : $"the picture does not decode ({result})";
+        return null;
+    }
+
+    /// <summary>
+    /// A picture that cannot decode at a fraction of its size (PNG) is read row by row, each block of
+    /// <paramref name="every"/> x <paramref name="every"/> pixels averaged into one, so that a large picture
+    /// never needs a buffer of its whole size. Falls back to a whole decode where rows cannot be read in order.
+    /// </summary>
+    private static SKBitmap? DecodeEvery(SKCodec codec, int every, out string? problem)
+    {
+        var info = codec.Info;
+        var rowInfo = new SKImageInfo(info.Width, info.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul);
+        if (codec.ScanlineOrder != SKCodecScanlineOrder.TopDown || codec.StartScanlineDecode(rowInfo) != SKCodecResult.Success)
+            return DecodeWhole(codec, info.Size, out problem);
+        int w = (info.Width + every - 1) / every, h = (info.Height + every - 1) / every;
+        SKBitmap? result = new SKBitmap(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        int rowBytes = rowInfo.RowBytes;
+        var rows = new byte[rowBytes * every];
+        var sums = new int[w * 4];
+        var counts = new int[w];
+        var output = result.GetPixelSpan();
+        var handle = System.Runtime.InteropServices.GCHandle.Alloc(rows, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            for (int band = 0; band < h; band++)
+            {
+                int want = Math.Min(every, info.Height - band * every);
+                int got = codec.GetScanlines(handle.AddrOfPinnedObject(), want, rowBytes);
+                if (got < want)
+                {
+                    problem = "the file is cut short";
+                    return null;
+                }
+                Array.Clear(sums);
+                Array.Clear(counts);
+                for (int r = 0; r < want; r++)
+                {
+                    int start = r * rowBytes;
+                    for (int x = 0; x < info.Width; x++)
+                    {
+                        int o = x / every, i = start + x * 4;
+                        sums[o * 4] += rows[i];
+                        sums[o * 4 + 1] += rows[i + 1];
+                        sums[o * 4 + 2] += rows[i + 2];
+                        sums[o * 4 + 3] += rows[i + 3];
+                        counts[o]++;
+                    }
+                }
+                int line = band * result.RowBytes;
+                for (int o = 0; o < w; o++)
+                {
+                    int n = counts[o], half = n / 2;
+                    for (int c = 0; c < 4; c++) output[line + o * 4 + c] = (byte)((sums[o * 4 + c] + half) / n);
+                }
+            }
+            result.NotifyPixelsChanged();
+            problem = null;
+            var done = result;
+            result = null;
+            return done;
+        }
+        finally
+        {
+            handle.Free();
+            result?.Dispose();
+        }
     }
 
     /// <summary>Maps a picture of w x h, as stored, onto the upright picture (EXIF orientations 1 to 8).</summary>

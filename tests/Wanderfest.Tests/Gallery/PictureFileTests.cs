@@ -27,6 +27,7 @@ public sealed class PictureFileTests : IDisposable
         { "png-cut-in-header", "cut short" },
         { "png-cut-in-pixels", "cut short" },
         { "jpeg-cut-in-pixels", "cut short" },
+        { "large-png-cut-in-pixels", "cut short" }, // read row by row, not whole
         { "png-claims-60-megapixels", "too large" },
         { "png-claims-2-gigapixels", "too large" },
     };
@@ -44,6 +45,7 @@ public sealed class PictureFileTests : IDisposable
             "png-cut-in-header" => png[..20],
             "png-cut-in-pixels" => png[..(png.Length * 2 / 3)],
             "jpeg-cut-in-pixels" => jpeg[..(jpeg.Length / 2)],
+            "large-png-cut-in-pixels" => PictureFixtures.Png(1600, 1200)[..3000],
             "png-claims-60-megapixels" => PictureFixtures.PngHeaderClaiming(10_000, 6_000),
             "png-claims-2-gigapixels" => PictureFixtures.PngHeaderClaiming(50_000, 50_000),
             _ => throw new ArgumentException(fixture),
