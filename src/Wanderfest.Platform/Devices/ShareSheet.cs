@@ -22,7 +22,7 @@ public sealed class ShareSheet
         this.device = device;
         preview = new OverlayPictures(device, 720)
         {
-            Refused = (name, why) => device.Log?.Warning($"share: the picture {name} is left out: {why}"),
+            Refused = (name, why) => device.Log?.Warning($"share: the picture {name} cannot be shown or copied: {why}"),
         };
     }
 
@@ -176,7 +176,8 @@ public sealed class ShareSheet
             OverlayStyle.Style(30 * u, OverlayStyle.Teal, TextAnchor.MiddleLeft));
 
         RoundAction(canvas, text, l.CopyText, Japanese ? "テキストをコピー" : "Copy text", picture: false, enabled: true, u);
-        RoundAction(canvas, text, l.CopyPicture, Japanese ? "画像をコピー" : "Copy picture", picture: true, enabled: PicturePath != null, u);
+        bool copyable = PicturePath != null && preview.Get(PicturePath) is not { Image: null, Loading: false };
+        RoundAction(canvas, text, l.CopyPicture, Japanese ? "画像をコピー" : "Copy picture", picture: true, enabled: copyable, u);
         OverlayStyle.Pill(canvas, text, l.Close, Japanese ? "閉じる" : "Close", primary: false, u);
 
         if (Toasting)

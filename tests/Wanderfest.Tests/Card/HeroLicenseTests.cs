@@ -154,6 +154,14 @@ public sealed class HeroLicenseTests
         Assert.Equal(LicenseFile(app), sheet.PicturePath);
         Assert.True(sheet.CopyPicture());
         Assert.Equal(File.ReadAllBytes(LicenseFile(app)), app.Devices.Clipboard.Picture);
+        sheet.Close();
+
+        // A damaged file is shown as broken and cannot be copied.
+        File.WriteAllBytes(LicenseFile(app), new byte[] { 0x89, (byte)'P', (byte)'N', (byte)'G' });
+        view.Generator.Share();
+        app.Engine.RenderNow();
+        Assert.False(sheet.CopyPicture());
+        Assert.Contains(app.Engine.Log.Entries, e => e.Message.Contains("cannot be shown or copied", StringComparison.Ordinal));
     }
 
     [Fact]
