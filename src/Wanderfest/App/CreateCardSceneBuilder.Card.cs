@@ -46,6 +46,10 @@ public static partial class CreateCardSceneBuilder
         form.engPosDate = form.Text_barth.rectTransform.parent!.localPosition;
         form.engPosQuirk = form.Text_individuality.rectTransform.parent!.localPosition;
         form.engPosHeroName = form.Text_heroname.rectTransform.parent!.localPosition;
+        // The card's own camera renders it for the gallery and the share sheet.
+        var license = HeroLicenseGenerator.AttachTo(card, 900, 570);
+        PillButton("SaveImageToGallery", view, false, 110, top + 930, 420, 140, license.SaveImageToGallery, captionSize: 44);
+        PillButton("Share", view, false, 550, top + 930, 420, 140, license.Share, captionSize: 44);
         PillButton("SetTalk(0)", view, true, 240, top + 1300, 600, 150, () => { });
         view.SetActive(false);
         form.CreateCard_UI = view;

@@ -21,6 +21,10 @@ public static partial class CreateCardSceneBuilder
         var canvas = new GameObject("Canvas");
         canvas.rectTransform.Stretch();
         var form = canvas.AddComponent<CreateManager>();
+        // The phone's own gallery picker answers the photo frame.
+        var picker = canvas.AddComponent<NativeImagePicker>();
+        picker.createManager = form;
+        form.Picker = picker;
         Img("Background", canvas, Picture("Pictures/Stamp/bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
         var safe = Fill("SafeArea", canvas);
         safe.AddComponent<SafeAreaCanvas>();

@@ -10,7 +10,7 @@ namespace Wanderfest.Card;
 /// confirmation dialog and the issue of the license card, stored under "CreateCard". Split by concern:
 /// the form here, the language and the country lists, the photo and the issue.
 /// </summary>
-public sealed partial class CreateManager : Behaviour
+public sealed partial class CreateManager : Behaviour, IPictureReceiver
 {
     // Scene references: the form's panels.
     public List<GameObject> Select_UI { get; set; } = new();

@@ -7,7 +7,7 @@ namespace Wanderfest.Card;
 /// most 512 pixels, to the form (<see cref="createManager"/>). A cancelled pick does nothing; a picture the
 /// gallery refuses (not a picture, cut short, too large) reaches the form as none.
 /// </summary>
-public sealed class NativeImagePicker : Behaviour
+public sealed class NativeImagePicker : Behaviour, IPicturePicker
 {
     /// <summary>The longer side of a loaded picture, in pixels.</summary>
     public const int MaxSize = 512;
@@ -23,6 +23,7 @@ public sealed class NativeImagePicker : Behaviour
     public void ImagePick()
     {
         receiver = null;
+        bound = MaxSize;
         Open();
     }
 
@@ -34,6 +35,7 @@ public sealed class NativeImagePicker : Behaviour
     public void ImagePickTrimmed(int width, int height, Action<Texture2D?> done)
     {
         ArgumentNullException.ThrowIfNull(done);
+        bound = MaxSize;
         receiver = picture =>
         {
             if (picture == null)
@@ -46,6 +48,20 @@ public sealed class NativeImagePicker : Behaviour
         Open();
     }
 
+    /// <summary>
+    /// The card form's way in: <paramref name="picked"/> gets the chosen picture bounded to
+    /// <paramref name="maxSize"/>, or null when it could not be loaded; nothing when the visitor cancels.
+    /// </summary>
+    public void PickImage(int maxSize, Action<Texture2D?> picked)
+    {
+        ArgumentNullException.ThrowIfNull(picked);
+        receiver = picked;
+        bound = maxSize;
+        Open();
+    }
+
+    private int bound = MaxSize;
+
     private void Open() => Engine.Devices.Gallery.PickImage("", "image/*", OnImageLoaded);
 
     /// <summary>The picker's completion: the chosen file, or none when cancelled.</summary>
@@ -53,7 +69,7 @@ public sealed class NativeImagePicker : Behaviour
     {
         // The screen may have gone while the picker was open.
         if (IsDestroyed || string.IsNullOrEmpty(imagePath)) return;
-        var picture = Engine.Devices.Gallery.LoadImageAtPath(imagePath, MaxSize);
+        var picture = Engine.Devices.Gallery.LoadImageAtPath(imagePath, bound);
         if (receiver != null) receiver(picture);
         else if (createManager != null) createManager.SetPicture(picture);
         else
