@@ -23,6 +23,19 @@ internal static class FormArt
         o.Make(Dir + "area_header.png", 860, 300, AreaHeader);
         o.Make(Dir + "dialog_badge.png", 300, 300, DialogBadge);
         o.Make(Dir + "card_burst.png", 1080, 860, CardBurst);
+        o.Make(Dir + "partner_ring.png", 108, 108, PartnerRing);
+    }
+
+    // The chosen partner's token sits in this gold ring (token 86 px, centred 2 px above the ring's centre).
+    private static void PartnerRing(SKCanvas c)
+    {
+        using var ring = new SKPath { FillType = SKPathFillType.EvenOdd };
+        ring.AddCircle(54, 52, 50);
+        ring.AddCircle(54, 52, 41);
+        using (var f = P.Fill(P.Linear(0, 2, 0, 102, Pal.GoldLight, Pal.Gold, Pal.GoldDeep))) Sticker.Draw(c, ring, f, 4, dy: 4);
+        using var star = Shapes.Star(88, 18, 15, 7, 5);
+        Sticker.Draw(c, star, Pal.Crimson, 3.5f, shadow: false);
+        Deco.SparkleAt(c, 16, 90, 9, Pal.White, outline: true);
     }
 
     // Behind the issued card (which covers x 90-990, y 140-710): soft gold rays from its centre, confetti at the edges.

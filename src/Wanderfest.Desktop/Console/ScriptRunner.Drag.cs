@@ -44,6 +44,51 @@ public sealed partial class ScriptRunner
         waitFrames = 1;
     }
 
+    /// <summary>Half the distance between the two fingers of a <c>pinch</c> when they go down.</summary>
+    private const float PinchHalfSpan = 150f;
+
+    /// <summary>
+    /// <c>pinch NAME FACTOR [SECONDS]</c>: two fingers go down together on either side of the named object's
+    /// centre, 300 units apart on a level line, move apart (or together) in even steps until their distance is
+    /// FACTOR times that, and lift.
+    /// </summary>
+    private void Pinch(string[] args)
+    {
+        string name = Arg(args, 0, "NAME");
+        var target = FindVisible(name) ?? throw new ScriptFailureException($"pinch {name}: no active, visible object of that name{Suggest(name)}");
+        float factor = Float(Arg(args, 1, "FACTOR"));
+        if (!(factor > 0)) throw new ScriptFailureException($"pinch {name}: FACTOR must be above 0, found {args[1]}");
+        var centre = target.rectTransform.WorldCenter();
+        var offset = new Vector2(PinchHalfSpan, 0);
+        foreach (var point in new[] { centre - offset, centre + offset })
+            if (WhatTakesTheTouch(target, point) is { } problem) throw new ScriptFailureException($"pinch {name}: {problem}");
+        double seconds = args.Length > 2 ? Seconds(args[2]) : DefaultDragSeconds;
+        int steps = Math.Max(2, (int)Math.Round(seconds * 60));
+        var input = Engine.Input;
+        gesture.Enqueue(() =>
+        {
+            input.TouchDown(0, centre - offset);
+            input.TouchDown(1, centre + offset);
+        });
+        for (int i = 1; i <= steps; i++)
+        {
+            float half = PinchHalfSpan * (1 + (factor - 1) * i / steps);
+            var spread = new Vector2(half, 0);
+            gesture.Enqueue(() =>
+            {
+                input.TouchMove(0, centre - spread);
+                input.TouchMove(1, centre + spread);
+            });
+        }
+        var end = new Vector2(PinchHalfSpan * factor, 0);
+        gesture.Enqueue(() =>
+        {
+            input.TouchUp(0, centre - end);
+            input.TouchUp(1, centre + end);
+        });
+        waitFrames = 1;
+    }
+
     private static bool IsNumber(string s) =>
         float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
 

@@ -107,6 +107,7 @@ public sealed partial class ScriptRunner
             case "tap-at": TapAt(Float(Arg(args, 0, "X")), Float(Arg(args, 1, "Y"))); break;
             case "select": Select(args); break;
             case "drag": Drag(args); break;
+            case "pinch": Pinch(args); break;
             case "type": Engine.Input.TypeText(Unescape(rest)); waitFrames = 1; break;
             case "geo": Geo(args); break;
             case "permission": PermissionCommand(args); break;

@@ -80,7 +80,7 @@ public sealed class MouseTouches
         Owner = s.Region;
         if (s.Region == MouseRegion.Phone)
         {
-            touches.Enqueue(new TouchEvent(TouchKind.Down, s.Point));
+            touches.Enqueue(new TouchEvent(TouchKind.Down, s.Point, s.Ctrl));
             lastPoint = s.Point;
         }
         if (s.Region == MouseRegion.Panel) panelPressed = true;

@@ -102,6 +102,9 @@ public static class WindowHost
         private (SKRectI Body, bool Notch) bodyDrawnFor;
         private SKRectI bodyBounds;
         private readonly MouseTouches mouse = new();
+        // The second finger of a Ctrl pinch mirrors the mouse around this point, while the press lasts.
+        private PhoneVector? pinchCentre;
+        private Engine? pinchEngine;
         private readonly StringBuilder typed = new();
         private readonly List<(KeyboardKey Key, bool Command)> keys = new();
         private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -203,7 +206,8 @@ public static class WindowHost
                 : MouseRegion.None;
             var point = layout.ToReference(at.X, at.Y, screen.width, screen.height, session.Engine.Renderer.PixelsPerUnit);
             mouse.Add(new MouseSample(Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left),
-                Raylib.IsMouseButtonDown(MouseButton.Left), point, region));
+                Raylib.IsMouseButtonDown(MouseButton.Left), point, region,
+                Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl)));
 
             for (int c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed())
             {
@@ -276,22 +280,40 @@ public static class WindowHost
 
         // ---- input ----
 
-        /// <summary>The finger's touches for this frame, from the queue of what the polls saw.</summary>
+        /// <summary>
+        /// The finger's touches for this frame, from the queue of what the polls saw. A press with Ctrl held on
+        /// something that can be pinched brings a second finger, mirrored around the centre that widget names,
+        /// which follows the mouse until the press ends.
+        /// </summary>
         private void PhoneMouse(Engine current)
         {
+            if (current != pinchEngine) pinchCentre = null;
+            pinchEngine = current;
             foreach (var touch in mouse.TakeFrame())
             {
                 switch (touch.Kind)
                 {
                     case TouchKind.Down:
                         panel.Unfocus();
+                        if (pinchCentre != null) current.Input.TouchUp(1, Mirror(touch.Point));
+                        pinchCentre = touch.Pinch ? current.Input.PinchCentreAt(touch.Point) : null;
                         current.Input.TouchDown(0, touch.Point);
+                        if (pinchCentre != null) current.Input.TouchDown(1, Mirror(touch.Point));
                         break;
-                    case TouchKind.Move: current.Input.TouchMove(0, touch.Point); break;
-                    case TouchKind.Up: current.Input.TouchUp(0, touch.Point); break;
+                    case TouchKind.Move:
+                        current.Input.TouchMove(0, touch.Point);
+                        if (pinchCentre != null) current.Input.TouchMove(1, Mirror(touch.Point));
+                        break;
+                    case TouchKind.Up:
+                        if (pinchCentre != null) current.Input.TouchUp(1, Mirror(touch.Point));
+                        pinchCentre = null;
+                        current.Input.TouchUp(0, touch.Point);
+                        break;
                 }
             }
         }
+
+        private PhoneVector Mirror(PhoneVector point) => pinchCentre is { } c ? new PhoneVector(2 * c.x - point.x, 2 * c.y - point.y) : point;
 
         private void Keyboard(Engine current)
         {

@@ -196,6 +196,18 @@ public sealed class TouchInput
     }
 
     /// <summary>
+    /// Where a pinch that starts at <paramref name="point"/> centres: what the widget under it (or one of its
+    /// parents) that can be pinched says, or null when nothing there can be pinched.
+    /// </summary>
+    public Vector2? PinchCentreAt(Vector2 point)
+    {
+        for (var o = HitTest(point); o != null; o = o.parent)
+            foreach (var c in o.Components)
+                if (c is IPinchCentre pinch && (c is not Behaviour b || b.isActiveAndEnabled)) return pinch.PinchCentre();
+        return null;
+    }
+
+    /// <summary>
     /// The topmost touchable object under a point in reference units, or null: the last one the renderer
     /// draws there, since both walk the same <see cref="SceneOrder"/> (what is drawn on top takes the touch).
     /// </summary>

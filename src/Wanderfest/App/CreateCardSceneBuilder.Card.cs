@@ -21,7 +21,7 @@ public static partial class CreateCardSceneBuilder
         paper.rectTransform.Stretch(-240);
         paper.raycastTarget = true;
         Dim(view, 0.35f);
-        float top = Math.Max(40, (room - 1500) / 2);
+        float top = Math.Max(40, (room - 1540) / 2);
         var band = Img("Band", view, Picture("Pictures/Card/form_band.png"), 90, top, 900, 190).gameObject;
         var issued = Label("TextIssued", band, "", 110, 58, 680, 96, 56, Color.white, TextAnchor.MiddleCenter, bold: true);
         issued.wrap = false;
@@ -37,6 +37,7 @@ public static partial class CreateCardSceneBuilder
         form.Image_picture = Img("Image_picture", card, null, 50, 170, 240, 300);
         // Clear until a photo is chosen, so the card's own empty photo shows through.
         form.Image_picture.color = Color.clear;
+        var partners = BuildPartnerArea(card);
         form.Text_name = CardField("Text_name", card, 0, 26);
         form.Text_barth = CardField("Text_barth", card, 1, 20);
         form.Text_individuality = CardField("Text_individuality", card, 2, 20);
@@ -48,11 +49,77 @@ public static partial class CreateCardSceneBuilder
         form.engPosHeroName = form.Text_heroname.rectTransform.parent!.localPosition;
         // The card's own camera renders it for the gallery and the share sheet.
         var license = HeroLicenseGenerator.AttachTo(card, 900, 570);
-        PillButton("SaveImageToGallery", view, false, 110, top + 930, 420, 140, license.SaveImageToGallery, captionSize: 44);
-        PillButton("Share", view, false, 550, top + 930, 420, 140, license.Share, captionSize: 44);
-        PillButton("SetTalk(0)", view, true, 240, top + 1300, 600, 150, () => { });
+        // The partner is placed first, then the card is saved or shared with it.
+        BuildPartnerChooser(view, partners, top + 900);
+        PillButton("SaveImageToGallery", view, false, 110, top + 1240, 420, 140, license.SaveImageToGallery, captionSize: 44);
+        PillButton("Share", view, false, 550, top + 1240, 420, 140, license.Share, captionSize: 44);
+        PillButton("SetTalk(0)", view, true, 240, top + 1390, 600, 150, () => { });
         view.SetActive(false);
         form.CreateCard_UI = view;
+    }
+
+    /// <summary>
+    /// The partner characters on the card: each one's half figure, hidden until chosen, standing on the card's
+    /// bottom edge by the seal (its placement 0, 0) and clipped to the card. The area under them takes the drags
+    /// and pinches; it lies under the values, so a name stays readable over a partner.
+    /// </summary>
+    private static CharacterSelect BuildPartnerArea(GameObject card)
+    {
+        var area = Node("PartnerArea", card, 6, 4, 888, 552);
+        area.AddComponent<RectMask>();
+        area.AddComponent<Image>().color = Color.clear;
+        var select = area.AddComponent<CharacterSelect>();
+        var trigger = area.AddComponent<EventTrigger>();
+        trigger.BeginDrag = select.MoveImageBegin;
+        trigger.Drag = select.MoveImage;
+        foreach (var character in EventContent.Current.Characters)
+        {
+            int i = select.photoList.Count;
+            var figure = Img($"photoList[{i}]", area, Picture($"Pictures/Stamp/figure_{character.id:00}.png"), 0, 0, PartnerWidth, PartnerWidth * 900 / 640);
+            figure.preserveAspect = true;
+            var rt = figure.rectTransform;
+            // Anchored on the card's bottom edge, pivot at the feet: a pinch grows the partner from where it stands.
+            rt.anchorMin = rt.anchorMax = new Vector2(784f / 888f, 1f);
+            rt.pivot = new Vector2(0.5f, 1f);
+            rt.anchoredPosition = Vector2.zero;
+            figure.gameObject.SetActive(false);
+            select.photoList.Add(figure.gameObject);
+        }
+        return select;
+    }
+
+    private const float PartnerWidth = 200;
+
+    /// <summary>
+    /// One round token per partner in a row under the card, a gold ring on the chosen one (its pose object),
+    /// and the buttons that put the chosen partner back and keep every placement.
+    /// </summary>
+    private static void BuildPartnerChooser(GameObject view, CharacterSelect select, float y)
+    {
+        int count = select.photoList.Count;
+        const float step = 90, token = 86, ring = 108;
+        float x0 = (1080 - count * step) / 2;
+        var title = Label("TextPartner", view, "", 90, y, 900, 50, 34, Ink, bold: true);
+        title.outlineColor = Color.white;
+        title.outlineWidth = 4;
+        var row = Node("PartnerRow", view, 0, y + 52, 1080, ring);
+        for (int i = 0; i < count; i++)
+        {
+            int index = i;
+            float cx = x0 + i * step + step / 2;
+            var pose = Img($"poseList[{i}]", row, Picture("Pictures/Card/partner_ring.png"), cx - ring / 2, 0, ring, ring);
+            pose.gameObject.SetActive(false);
+            select.poseList.Add(pose.gameObject);
+            var id = EventContent.Current.Characters[i].id;
+            var button = Img($"SelectCharacter({i})", row, Picture($"Pictures/Stamp/chara_on_{id:00}.png"), cx - token / 2, (ring - token) / 2 - 2, token, token, touchable: true);
+            ButtonOn(button.gameObject, () =>
+            {
+                SoundManager.Instance.PlaySE("se_decision");
+                select.SelectCharacter(index);
+            });
+        }
+        PillButton("Reset", view, false, 110, y + 176, 420, 120, select.Reset, captionSize: 40);
+        PillButton("Save", view, false, 550, y + 176, 420, 120, select.Save, captionSize: 40);
     }
 
     /// <summary>A value on the card, in a row object that places it under its printed label; drawn at twice its size.</summary>
