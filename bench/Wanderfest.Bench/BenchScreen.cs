@@ -18,6 +18,23 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
         wait 2
         """;
 
+    private const string OnIssuedCard = """
+        load-scene CreateCard
+        wait 1
+        tap Move_Next
+        select Dropdown_country 5
+        tap Button_Next
+        tap Input_name
+        type Aoi
+        tap Input_heroname
+        type Lark
+        tap Done
+        tap Button_Registration
+        wait 0.6
+        tap CreateCard
+        wait 1
+        """;
+
     private static string Repeat(int times, string lines) => string.Join('\n', Enumerable.Repeat(lines, times));
 
     public static IReadOnlyList<BenchScreen> All { get; } =
@@ -99,6 +116,14 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
             tap Button_Registration
             wait 0.6
             """),
+        new("issued card", OnIssuedCard, "wait 4"),
+        // The partner chosen, dragged about with one finger and pinched with two, over and over.
+        new("partner placed", OnIssuedCard + "\ntap SelectCharacter(4)\nwait 0.4", Repeat(3, """
+            drag PartnerArea -200 -60 0.5
+            pinch PartnerArea 1.6 0.5
+            drag PartnerArea 200 60 0.5
+            pinch PartnerArea 0.6 0.5
+            """)),
     ];
 
     /// <summary>

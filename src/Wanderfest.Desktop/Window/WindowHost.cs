@@ -102,9 +102,7 @@ public static class WindowHost
         private (SKRectI Body, bool Notch) bodyDrawnFor;
         private SKRectI bodyBounds;
         private readonly MouseTouches mouse = new();
-        // The second finger of a Ctrl pinch mirrors the mouse around this point, while the press lasts.
-        private PhoneVector? pinchCentre;
-        private Engine? pinchEngine;
+        private readonly MousePinch pinch = new();
         private readonly StringBuilder typed = new();
         private readonly List<(KeyboardKey Key, bool Command)> keys = new();
         private readonly Stopwatch clock = Stopwatch.StartNew();
@@ -231,6 +229,7 @@ public static class WindowHost
                 // A new run knows nothing of a finger held on the old one, nor of its background state.
                 engine = current;
                 mouse.ForgetPhone();
+                pinch.Forget();
                 autoBackground = false;
             }
             var screen = session.Devices.Screen;
@@ -280,40 +279,15 @@ public static class WindowHost
 
         // ---- input ----
 
-        /// <summary>
-        /// The finger's touches for this frame, from the queue of what the polls saw. A press with Ctrl held on
-        /// something that can be pinched brings a second finger, mirrored around the centre that widget names,
-        /// which follows the mouse until the press ends.
-        /// </summary>
+        /// <summary>The finger's touches for this frame, from the queue of what the polls saw (Ctrl held: a pinch).</summary>
         private void PhoneMouse(Engine current)
         {
-            if (current != pinchEngine) pinchCentre = null;
-            pinchEngine = current;
             foreach (var touch in mouse.TakeFrame())
             {
-                switch (touch.Kind)
-                {
-                    case TouchKind.Down:
-                        panel.Unfocus();
-                        if (pinchCentre != null) current.Input.TouchUp(1, Mirror(touch.Point));
-                        pinchCentre = touch.Pinch ? current.Input.PinchCentreAt(touch.Point) : null;
-                        current.Input.TouchDown(0, touch.Point);
-                        if (pinchCentre != null) current.Input.TouchDown(1, Mirror(touch.Point));
-                        break;
-                    case TouchKind.Move:
-                        current.Input.TouchMove(0, touch.Point);
-                        if (pinchCentre != null) current.Input.TouchMove(1, Mirror(touch.Point));
-                        break;
-                    case TouchKind.Up:
-                        if (pinchCentre != null) current.Input.TouchUp(1, Mirror(touch.Point));
-                        pinchCentre = null;
-                        current.Input.TouchUp(0, touch.Point);
-                        break;
-                }
+                if (touch.Kind == TouchKind.Down) panel.Unfocus();
+                pinch.Feed(current.Input, touch);
             }
         }
-
-        private PhoneVector Mirror(PhoneVector point) => pinchCentre is { } c ? new PhoneVector(2 * c.x - point.x, 2 * c.y - point.y) : point;
 
         private void Keyboard(Engine current)
         {

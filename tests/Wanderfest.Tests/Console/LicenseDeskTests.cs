@@ -34,6 +34,11 @@ public sealed class LicenseDeskTests
             wait 0.4
             tap CreateCard
             wait 1
+            tap SelectCharacter(4)
+            drag PartnerArea -220 -60
+            pinch PartnerArea 1.5
+            tap Save
+            expect-pref-contains ImageData "imageData"
             tap SaveImageToGallery
             dialog ok
             expect-log SAVED.
@@ -42,7 +47,11 @@ public sealed class LicenseDeskTests
             share close
             """);
 
-        // The saved card is the one on the screen, pixel for pixel, where the card is opaque.
+        // The partner stands on the card, and so on the saved picture, which is the card on the screen,
+        // pixel for pixel, where the card is opaque.
+        var partner = app.Find("photoList[4]");
+        Assert.True(partner.activeInHierarchy);
+        Assert.True(partner.rectTransform.localScale.x > 1.3f);
         var screen = app.Engine.RenderNow();
         var card = app.Find("CardView").rectTransform;
         var corner = card.WorldMatrix().MapPoint(card.rect.x, card.rect.y);
