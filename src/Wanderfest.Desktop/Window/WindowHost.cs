@@ -25,6 +25,8 @@ public static class WindowHost
     private const float WheelStep = 48;
     // Where the window's exposes cannot be heard, an unchanged picture is still presented this often.
     private const double UnheardExposeRefresh = 0.25;
+    // Frames after a scene was built (and its pictures arrived) before the heap is compacted.
+    private const int SettleFrames = 60;
 
     private static readonly Color WindowColor = new(14, 15, 17, 255);
 
@@ -39,6 +41,13 @@ public static class WindowHost
         out vec4 finalColor;
         void main() { finalColor = texture(texture0, fragTexCoord).bgra * colDiffuse * fragColor; }
         """;
+
+    /// <summary>The pixel size of the phone picture in the window as it opens (before any fit to a small monitor).</summary>
+    public static (int Width, int Height) StartPictureSize(int screenWidth, int screenHeight)
+    {
+        var picture = WindowLayout.Compute(StartWidth, StartHeight, screenWidth, screenHeight).Picture;
+        return ((int)MathF.Round(picture.Width), (int)MathF.Round(picture.Height));
+    }
 
     /// <summary>
     /// Opens the window while the session is <paramref name="starting"/> elsewhere, and runs the app
@@ -119,6 +128,9 @@ public static class WindowHost
         private (int Width, int Height, bool Focused) presented = (-1, -1, false);
         private bool exposed;
         private double presentedAt;
+        // The scene whose building's garbage is still to be given back, and the frame from which to do it.
+        private Scene? settling;
+        private int settleFrom;
         private readonly Shader swapRedBlue;
         private readonly bool canSwapRedBlue;
 
@@ -250,6 +262,7 @@ public static class WindowHost
             // The screen is drawn at the size it is shown, so the texture is copied to the window 1:1.
             current.Renderer.DisplaySize = ((int)MathF.Round(layout.Picture.Width), (int)MathF.Round(layout.Picture.Height));
             session.Tick(deltaTime, render: true);
+            CompactAfterLoad(current);
             PollInput(); // the app's frame takes a good part of the frame's time
             audio?.Update();
             // The renderer draws only frames in which something changed; an unchanged one is not uploaded.
@@ -263,7 +276,8 @@ public static class WindowHost
 
             // The panel may restart the app; the picture above was taken from the run that drew it.
             PollInput();
-            changed |= DrawPanel(layout, at);
+            // The panel first shows in the frame after the phone's first one, which drawing it would only delay.
+            if (presented.Width >= 0) changed |= DrawPanel(layout, at);
             changed |= UpdateBody(layout);
             // Nothing new to show: nothing is presented, unless the window was resized, uncovered or (un)focused.
             var window = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.IsWindowFocused());
@@ -275,6 +289,25 @@ public static class WindowHost
             presented = window;
             presentedAt = now;
             exposed = false;
+        }
+
+        /// <summary>
+        /// Building a scene and decoding its pictures leaves a large young generation behind, which the
+        /// collector keeps committed while the app idles; once the scene has settled, one compacting
+        /// collection gives it back (a few milliseconds, once per scene).
+        /// </summary>
+        private void CompactAfterLoad(Engine current)
+        {
+            var scene = current.Scenes.Active;
+            if (scene != settling)
+            {
+                settling = scene;
+                settleFrom = current.Time.frameCount + SettleFrames;
+                return;
+            }
+            if (settleFrom < 0 || current.Time.frameCount < settleFrom || current.Assets.DecodingCount > 0) return;
+            settleFrom = -1;
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }
 
         // ---- input ----
