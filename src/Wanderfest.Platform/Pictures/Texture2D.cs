@@ -17,6 +17,8 @@ public sealed class Texture2D : IDisposable
     private SKImage? image;
     private PictureSource? source;
     private DecodedPicture? decoded;
+    private bool setAside;
+    private bool fullAsked;
 
     public Texture2D(int width, int height)
     {
@@ -145,15 +147,73 @@ public sealed class Texture2D : IDisposable
     /// The picture for drawing; rebuilt after <see cref="Apply"/>. Null while a packaged picture is still
     /// being decoded in the background: it draws nothing until it arrives.
     /// </summary>
-    // Premultiplied once here: drawing the unpremultiplied pixels directly converts them on every draw.
     internal SKImage? Image
     {
         get
         {
-            if (image != null) return image;
-            if (bitmap != null) return image = Premultiplied(bitmap);
-            return source!.Library.Request(this) ? image : null;
+            fullAsked = true;
+            return Fetch();
         }
+    }
+
+    /// <summary>
+    /// The picture as <see cref="Image"/> gives it, for making smaller copies of it: asking this way does
+    /// not count as drawing it at its own size (see <see cref="SetAside"/>).
+    /// </summary>
+    internal SKImage? ImageForCopies => Fetch();
+
+    /// <summary>Whether the picture can be drawn now (its pixels are held, or set aside and decoded again at once when needed).</summary>
+    internal bool CanDraw => image != null || setAside || Fetch() != null;
+
+    /// <summary>Whether a packaged picture's pixels are set aside (see <see cref="SetAside"/>).</summary>
+    internal bool IsSetAside => setAside;
+
+    // Premultiplied once here: drawing the unpremultiplied pixels directly converts them on every draw.
+    private SKImage? Fetch()
+    {
+        if (image != null) return image;
+        if (bitmap != null) return image = Premultiplied(bitmap);
+        if (setAside) Restore();
+        return image ?? (source!.Library.Request(this) ? image : null);
+    }
+
+    /// <summary>
+    /// Lets go of a packaged picture's decoded pixels while only smaller copies made from them are drawn
+    /// (a window shows most pictures at under half their size), keeping its <see cref="Version"/>: the
+    /// copies stay right, and the pixels decode again, at once and the same, when the picture is next
+    /// asked for at its own size. True when it did. <see cref="TakeFullAsked"/> tells whether it was.
+    /// </summary>
+    internal bool SetAside()
+    {
+        if (decoded == null || source == null || bitmap != null) return false;
+        image?.Dispose();
+        image = null;
+        decoded.Dispose();
+        decoded = null;
+        setAside = true;
+        return true;
+    }
+
+    /// <summary>Whether <see cref="Image"/> was asked for since the last call.</summary>
+    internal bool TakeFullAsked()
+    {
+        bool asked = fullAsked;
+        fullAsked = false;
+        return asked;
+    }
+
+    private void Restore()
+    {
+        setAside = false;
+        var picture = DecodedPicture.Decode(source!.Path);
+        if (picture == null)
+        {
+            // The file went bad since: treated as a picture released, to be asked for again.
+            Version++;
+            return;
+        }
+        decoded = picture;
+        image = picture.ToImage();
     }
 
     /// <summary>Takes a packaged picture's decoded pixels (on the main thread); they are drawn as they are.</summary>
@@ -172,6 +232,12 @@ public sealed class Texture2D : IDisposable
     /// <summary>Drops a packaged picture's decoded pixels, keeping its size; it decodes again when next drawn.</summary>
     internal bool ReleasePixels()
     {
+        if (setAside)
+        {
+            setAside = false;
+            Version++;
+            return true;
+        }
         if (decoded == null) return false;
         image?.Dispose();
         image = null;

@@ -66,6 +66,7 @@ internal sealed class PictureCaches : IDisposable
 
     private readonly List<PictureCache> live = new();
     private readonly Dictionary<Texture2D, Levels> levels = new();
+    private readonly List<Texture2D> forgotten = new();
     private int scan;
     private int lastForget;
 
@@ -75,11 +76,15 @@ internal sealed class PictureCaches : IDisposable
     /// <summary>The scan of the frame being drawn (what "unused for a while" counts in).</summary>
     public void StartFrame(int scanNumber) => scan = scanNumber;
 
-    /// <summary>Sampling for a shown frame: a picture shown at under half its size is drawn from a halved copy.</summary>
-    public (SKImage Image, float Factor) Source(Texture2D texture, SKImage image, float devicePixelsPerTexel)
+    /// <summary>
+    /// Sampling for a shown frame: a picture shown at under half its size is drawn from a halved copy. Null
+    /// while the picture is still decoding. Drawn only from its copies, a packaged picture's own pixels are
+    /// set aside after a while (see <see cref="Forget"/>).
+    /// </summary>
+    public (SKImage? Image, float Factor) Source(Texture2D texture, float devicePixelsPerTexel)
     {
         if (texture.filterMode == FilterMode.Point || devicePixelsPerTexel >= 0.5f || float.IsNaN(devicePixelsPerTexel))
-            return (image, 1f);
+            return (texture.Image, 1f);
         int level = Math.Min(8, (int)MathF.Floor(MathF.Log2(1f / devicePixelsPerTexel)));
         if (!levels.TryGetValue(texture, out var set) || set.Version != texture.Version)
         {
@@ -87,14 +92,22 @@ internal sealed class PictureCaches : IDisposable
             levels[texture] = set = new Levels(texture.Version);
         }
         set.UsedAt = scan;
+        SKImage? image = null;
+        int width = texture.width, height = texture.height;
         float factor = 1f;
-        for (int i = 0; i < level && image.Width > 1 && image.Height > 1; i++)
+        for (int i = 0; i < level && width > 1 && height > 1; i++)
         {
-            if (set.Images.Count <= i) set.Images.Add(Halve(image));
+            if (set.Images.Count <= i)
+            {
+                var from = i == 0 ? texture.ImageForCopies : set.Images[i - 1];
+                if (from == null) return (null, 1f);
+                set.Images.Add(Halve(from));
+            }
             image = set.Images[i];
+            (width, height) = (image.Width, image.Height);
             factor *= 0.5f;
         }
-        return (image, factor);
+        return image == null ? (texture.Image, 1f) : (image, factor);
     }
 
     /// <summary>Half the size, each pixel the average of 2 x 2 (premultiplied, so edges keep their colour).</summary>
@@ -105,7 +118,9 @@ internal sealed class PictureCaches : IDisposable
         int w = Math.Max(1, image.Width / 2), h = Math.Max(1, image.Height / 2);
         var src = pixmap.GetPixelSpan();
         int rowBytes = pixmap.RowBytes;
-        var dst = new byte[w * h * 4];
+        // Written in place into the copy's own buffer: no managed array on the large-object heap per copy.
+        using var half = new SKBitmap(new SKImageInfo(w, h, image.ColorType, image.AlphaType));
+        var dst = half.GetPixelSpan();
         for (int y = 0; y < h; y++)
         {
             int a = 2 * y * rowBytes, b = a + (2 * y + 1 < image.Height ? rowBytes : 0), o = y * w * 4;
@@ -115,7 +130,9 @@ internal sealed class PictureCaches : IDisposable
                     dst[o + k] = (byte)((src[a + k] + src[a + 4 + k] + src[b + k] + src[b + 4 + k] + 2) >> 2);
             }
         }
-        return SKImage.FromPixelCopy(new SKImageInfo(w, h, image.ColorType, image.AlphaType), dst);
+        // An immutable bitmap's pixels are shared with the image, not copied.
+        half.SetImmutable();
+        return SKImage.FromBitmap(half);
     }
 
     private static SKImage Scaled(SKImage image)
@@ -227,10 +244,33 @@ internal sealed class PictureCaches : IDisposable
                 live.RemoveAt(i--);
             }
         }
-        foreach (var (texture, set) in levels.Where(kv => scanNumber - kv.Value.UsedAt > UnusedScans).ToList())
+        foreach (var (texture, set) in levels)
         {
-            set.Dispose();
+            bool current = set.Version == texture.Version;
+            // The copies of a picture set aside stand in for it, and are kept while it is.
+            if (current && texture.IsSetAside) continue;
+            if (scanNumber - set.UsedAt > UnusedScans) forgotten.Add(texture);
+        }
+        foreach (var texture in forgotten)
+        {
+            levels[texture].Dispose();
             levels.Remove(texture);
+        }
+        forgotten.Clear();
+        SetAsideUnasked();
+    }
+
+    /// <summary>
+    /// Sets aside the pixels of packaged pictures drawn only from their halved copies: those not asked for
+    /// at their own size in two calls in a row. Called every 30 scans, and every 30 frames that draw nothing.
+    /// </summary>
+    public void SetAsideUnasked()
+    {
+        foreach (var (texture, set) in levels)
+        {
+            if (set.Version != texture.Version || set.Images.Count == 0 || texture.IsSetAside) continue;
+            if (texture.TakeFullAsked()) set.FullIdle = 0;
+            else if (++set.FullIdle >= 2) texture.SetAside();
         }
     }
 
@@ -250,6 +290,9 @@ internal sealed class PictureCaches : IDisposable
         public int Version { get; }
         public List<SKImage> Images { get; } = new();
         public int UsedAt { get; set; }
+
+        /// <summary>Rounds of <see cref="Forget"/> in which the picture was not asked for at its own size.</summary>
+        public int FullIdle { get; set; }
 
         public void Dispose()
         {

@@ -32,6 +32,7 @@ public sealed class SkiaRenderer : IDisposable
     private RenderTarget? last;
     private (int Width, int Height)? displaySize;
     private bool keeps = true;
+    private int undrawn;
 
     // What the last drawn frame was drawn from, to tell whether the next one would look the same.
     private int drawnVersion;
@@ -137,6 +138,8 @@ public sealed class SkiaRenderer : IDisposable
             Draw();
             return true;
         }
+        // Pictures drawn only from their copies are set aside even while nothing is drawn.
+        if (keeps && ++undrawn % 30 == 0) Pictures.SetAsideUnasked();
         // A capture is the screen's picture at full size, which a window's frames are not.
         if (captures.Count > 0 && displaySize != null) Paint(full, ScreenSize());
         if (VerifySkippedFrames) VerifySkip();

@@ -67,7 +67,7 @@ public sealed class Image : Graphic
             }
         }
         var pictures = context.ShownPictures;
-        if (pictures == null || s.texture.Image == null)
+        if (pictures == null || !s.texture.CanDraw)
         {
             DrawPicture(context.Canvas, s, src, dest, sliced, paint, null);
             return;
@@ -91,10 +91,10 @@ public sealed class Image : Graphic
     /// <summary>The picture itself; <paramref name="pictures"/> is set for a shown frame (halved copies for small pictures).</summary>
     private static void DrawPicture(SKCanvas canvas, Sprite s, SKRect src, SKRect dest, bool sliced, SKPaint paint, PictureCaches? pictures)
     {
-        var image = s.texture.Image;
-        if (image == null) return; // a picture still decoding: drawn when it arrives
         if (sliced)
         {
+            var image = s.texture.Image;
+            if (image == null) return; // a picture still decoding: drawn when it arrives
             var b = s.border;
             var center = new SKRectI((int)(src.Left + b.left), (int)(src.Top + b.top), (int)(src.Right - b.right), (int)(src.Bottom - b.bottom));
             // Borders larger than the target would fold over; scale them down to fit.
@@ -112,11 +112,12 @@ public sealed class Image : Graphic
         }
         var sampling = Sampling(s.texture.filterMode);
         var m = canvas.TotalMatrix;
-        if (pictures != null)
+        SKImage? picture;
+        if (pictures == null) picture = s.texture.Image;
+        else
         {
             float perTexel = Math.Min(MathF.Abs(m.ScaleX) * dest.Width / src.Width, MathF.Abs(m.ScaleY) * dest.Height / src.Height);
-            var (level, factor) = pictures.Source(s.texture, image, perTexel);
-            image = level;
+            (picture, float factor) = pictures.Source(s.texture, perTexel);
             src = new SKRect(src.Left * factor, src.Top * factor, src.Right * factor, src.Bottom * factor);
             if (s.texture.filterMode != FilterMode.Point) sampling = new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None);
         }
@@ -124,6 +125,7 @@ public sealed class Image : Graphic
         if (m.ScaleX == 1 && m.ScaleY == 1 && m.SkewX == 0 && m.SkewY == 0 && Math.Abs(dest.Width - src.Width) < 0.01f
             && Math.Abs(dest.Height - src.Height) < 0.01f)
             sampling = new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None);
-        canvas.DrawImage(image, src, dest, sampling, paint);
+        if (picture == null) return; // a picture still decoding: drawn when it arrives
+        canvas.DrawImage(picture, src, dest, sampling, paint);
     }
 }

@@ -35,12 +35,13 @@ public sealed class RawImage : Graphic
         var src = new SKRect(uv.x * t.width, uv.y * t.height, uv.xMax * t.width, uv.yMax * t.height);
         var dest = ToSk(rect);
         var pictures = context.ShownPictures;
-        if (t.Image is not { } image) return; // a picture still decoding: drawn when it arrives
         if (pictures == null)
         {
+            if (t.Image is not { } image) return; // a picture still decoding: drawn when it arrives
             context.Canvas.DrawImage(image, src, dest, Sampling(t.filterMode), paint);
             return;
         }
+        if (!t.CanDraw) return;
         var key = new PictureKey(t, t.Version, 2, src, dest, (uint)paint.Color, 0u, (int)t.filterMode, 0, 0, 0, 0, 0, 0);
         switch (pictures.Begin(ref cache, context.Canvas, key, dest, out var target))
         {
@@ -60,8 +61,8 @@ public sealed class RawImage : Graphic
     {
         var m = canvas.TotalMatrix;
         float perTexel = Math.Min(MathF.Abs(m.ScaleX) * dest.Width / Math.Max(1e-3f, src.Width), MathF.Abs(m.ScaleY) * dest.Height / Math.Max(1e-3f, src.Height));
-        if (t.Image is not { } full) return;
-        var (image, factor) = pictures.Source(t, full, perTexel);
+        var (image, factor) = pictures.Source(t, perTexel);
+        if (image == null) return;
         src = new SKRect(src.Left * factor, src.Top * factor, src.Right * factor, src.Bottom * factor);
         canvas.DrawImage(image, src, dest, Sampling(t.filterMode == FilterMode.Point ? FilterMode.Point : FilterMode.Bilinear), paint);
     }

@@ -29,6 +29,8 @@ public sealed class KeptDrawingTests
         finally { renderer.KeepsDrawings = true; }
     }
 
+    private static byte[] FrameBytes(SKBitmap frame) => frame.GetPixelSpan().ToArray();
+
     private static SKBitmap RenderShown(Engine engine)
     {
         engine.Renderer.RenderFrame();
@@ -186,6 +188,43 @@ public sealed class KeptDrawingTests
         app.Rally.StampClick(2);
         Render(3);
         Assert.True(Built() > built, "another spot's pop-up was drawn from the first one's layer");
+    }
+
+    [Fact]
+    public void Pictures_drawn_only_from_their_halved_copies_let_go_of_their_pixels_and_every_frame_stays_the_same()
+    {
+        // The same run twice: one in a window's size, whose pictures are set aside, one at full size, whose are not.
+        using var app = new AppHarness();
+        using var twin = new AppHarness();
+        var assets = app.Engine.Assets;
+        app.Engine.Renderer.DisplaySize = (504, 896);
+        void Render(int frames)
+        {
+            for (int i = 0; i < frames; i++)
+            {
+                app.Session.Tick(AppHarness.Frame, render: true);
+                twin.Session.Tick(AppHarness.Frame, render: true);
+            }
+        }
+        void Alike(string what)
+        {
+            // A picture wanted at its own size (a screenshot) decodes again at once, the same.
+            Assert.True(FrameBytes(twin.Engine.RenderNow()).AsSpan().SequenceEqual(FrameBytes(app.Engine.RenderNow())), $"{what}: the screenshots differ");
+            var (_, _, mean, strong) = CompareWithScratch(app.Engine, full: false);
+            Assert.True(mean < 0.5 && strong < 10, $"{what}: the shown frame differs from one drawn from scratch by {mean:F2} on average, {strong} pixels by more than 96");
+        }
+        Render(3);
+        long held = assets.DecodedBytes;
+        Render(120);
+        Assert.True(assets.DecodedBytes < held / 2, $"{assets.DecodedBytes} of {held} bytes of decoded pictures still held");
+        Alike("idle");
+        Render(120);
+        Alike("idle after a screenshot");
+        // A pop-up over the page draws its pictures from the copies too.
+        app.Rally.StampClick(1);
+        twin.Rally.StampClick(1);
+        Render(40);
+        Alike("pop-up open");
     }
 
     /// <summary>A value different from <paramref name="value"/> of the same type, for the property table below.</summary>
