@@ -1,4 +1,5 @@
 using Wanderfest.App;
+using Wanderfest.Content;
 using Wanderfest.Desktop.Console;
 using Wanderfest.Desktop.Window;
 using Wanderfest.Platform.Devices;
@@ -73,12 +74,17 @@ public static class Program
     {
         // Declared first, so the sound device closes after the session that plays on it.
         using var audio = new RaylibAudio();
-        // The first scene is built and drawn once, its pictures decoded, on a worker while the window opens.
+        // The first scene is built and its first frame drawn, its pictures decoded, on a worker while the window opens.
         var starting = Task.Run(() =>
         {
             var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery);
             started.DecodePicturesInBackground = true;
-            started.Engine.RenderNow();
+            // At the size the opening window shows it, so that the loop's first frame has nothing to draw.
+            var screen = started.Devices.Screen;
+            started.Engine.Renderer.DisplaySize = WindowHost.StartPictureSize(screen.width, screen.height);
+            started.Engine.RenderFirstFrame();
+            // The event's content, which the first screen reads as it starts, is loaded here too.
+            _ = EventContent.Of(started.Engine);
             return started;
         });
         ScriptRunner? runner = null;

@@ -158,6 +158,17 @@ public sealed class Engine : IDisposable
         using (Assets.Synchronously()) return Renderer.RenderFull();
     }
 
+    /// <summary>
+    /// Draws the frame for the screen at once, at the display size when one is set, decoding every picture
+    /// it shows at once: a window's first frame, drawn (on the worker that built the run) while the window
+    /// opens, so that the first frame of the loop finds it drawn.
+    /// </summary>
+    public void RenderFirstFrame()
+    {
+        MakeCurrent();
+        using (Assets.Synchronously()) Renderer.RenderFrame();
+    }
+
     /// <summary>Going to the background: the store is flushed, as the phone would.</summary>
     public void OnBackground()
     {
