@@ -3,6 +3,7 @@ using Wanderfest.Content;
 using Wanderfest.Desktop.Console;
 using Wanderfest.Desktop.Window;
 using Wanderfest.Platform.Devices;
+using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Desktop;
 
@@ -74,17 +75,25 @@ public static class Program
     {
         // Declared first, so the sound device closes after the session that plays on it.
         using var audio = new RaylibAudio();
-        // The first scene is built and its first frame drawn, its pictures decoded, on a worker while the window opens.
+        // The line breaker's library loads beside the first frame, which lays out the first screen's text.
+        _ = Task.Run(TextEngine.Preload);
+        Task<StartBody>? body = null;
+        // The first scene is built and its first frame drawn, its pictures decoded, on a worker while the window
+        // opens; beside that frame the phone's body is drawn and the event's content, which the first screen
+        // reads as it starts, is loaded.
         var starting = Task.Run(() =>
         {
             var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery);
             started.DecodePicturesInBackground = true;
+            bool notch = started.Devices.Settings.Notch;
+            body = Task.Run(() => WindowHost.DrawStartBody(notch));
+            string contentFolder = started.Engine.Options.ContentFolder ?? "";
+            var content = Task.Run(() => EventContent.Load(contentFolder));
             // At the size the opening window shows it, so that the loop's first frame has nothing to draw.
             var screen = started.Devices.Screen;
             started.Engine.Renderer.DisplaySize = WindowHost.StartPictureSize(screen.width, screen.height);
             started.Engine.RenderFirstFrame();
-            // The event's content, which the first screen reads as it starts, is loaded here too.
-            _ = EventContent.Of(started.Engine);
+            EventContent.Adopt(started.Engine, content.GetAwaiter().GetResult());
             return started;
         });
         ScriptRunner? runner = null;
@@ -104,7 +113,7 @@ public static class Program
                 if (runner == null) return true;
                 runner.BeforeFrame();
                 return !(runner.Finished && runner.QuitRequested);
-            });
+            }, () => body?.GetAwaiter().GetResult());
         }
         finally
         {

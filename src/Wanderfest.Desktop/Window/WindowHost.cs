@@ -49,13 +49,22 @@ public static class WindowHost
         return ((int)MathF.Round(picture.Width), (int)MathF.Round(picture.Height));
     }
 
+    /// <summary>The phone's body for the window as it opens, drawn on any thread (a worker, while the window opens).</summary>
+    public static StartBody DrawStartBody(bool notch)
+    {
+        var layout = WindowLayout.Compute(StartWidth, StartHeight, 1, 1);
+#pragma warning disable CA2000 // the returned body holds the bitmap; the loop that takes it disposes it
+        return new StartBody(PhoneBody.Draw(layout, notch, out var bounds), bounds, layout.Body, notch);
+#pragma warning restore CA2000
+    }
+
     /// <summary>
     /// Opens the window while the session is <paramref name="starting"/> elsewhere, and runs the app
     /// until the window is closed or <paramref name="beforeFrame"/> returns false (it is called before
     /// each frame). Returns 0, or 1 (with a line on standard error) when no window can be opened.
     /// The caller disposes the session.
     /// </summary>
-    public static int Run(Task<AppSession> starting, Func<AppSession, bool>? beforeFrame = null)
+    public static int Run(Task<AppSession> starting, Func<AppSession, bool>? beforeFrame = null, Func<StartBody?>? body = null)
     {
         // The display check's connection stays open until the window is closed (see X11Link).
         string? problem = RaylibSetup.WindowProblem(out var x11);
@@ -86,7 +95,7 @@ public static class WindowHost
         {
             link?.WatchWindow();
             var session = starting.GetAwaiter().GetResult();
-            using var loop = new Loop(session, link);
+            using var loop = new Loop(session, link, body?.Invoke());
             loop.Run(beforeFrame == null ? null : () => beforeFrame(session));
             return 0;
         }
@@ -130,14 +139,17 @@ public static class WindowHost
         private double presentedAt;
         // The scene whose building's garbage is still to be given back, and the frame from which to do it.
         private Scene? settling;
+        // The body drawn while the window opened, taken by the first frame when the layout is the same.
+        private StartBody? startBody;
         private int settleFrom;
         private readonly Shader swapRedBlue;
         private readonly bool canSwapRedBlue;
 
-        public Loop(AppSession session, X11Link? x11)
+        public Loop(AppSession session, X11Link? x11, StartBody? body)
         {
             this.session = session;
             this.x11 = x11;
+            startBody = body;
             session.Log.Info(x11 == null ? "window: no X connection of its own; waits by polling"
                 : $"window: {(x11.CanWait ? "waits for events" : "waits by polling")}, {(x11.HearsExposes ? "hears exposes" : "presents every 0.25 s for exposes")}");
             audio = session.Devices.Audio as RaylibAudio;
@@ -458,6 +470,16 @@ public static class WindowHost
             bool notch = session.Devices.Settings.Notch;
             if (bodyTexture.IsLoaded && bodyDrawnFor == (layout.Body, notch)) return false;
             bodyDrawnFor = (layout.Body, notch);
+            var prepared = startBody;
+            startBody = null;
+            if (prepared != null && prepared.Body == layout.Body && prepared.Notch == notch)
+            {
+                bodyBounds = prepared.Bounds;
+                bodyTexture.Upload(prepared.Bitmap);
+                prepared.Bitmap.Dispose();
+                return true;
+            }
+            prepared?.Bitmap.Dispose();
             using var bitmap = PhoneBody.Draw(layout, notch, out bodyBounds);
             bodyTexture.Upload(bitmap);
             return true;
@@ -529,6 +551,7 @@ public static class WindowHost
             panelCanvas?.Dispose();
             panelBitmap?.Dispose();
             panel.Dispose();
+            startBody?.Bitmap.Dispose();
         }
     }
 }

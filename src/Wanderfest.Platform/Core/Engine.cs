@@ -166,6 +166,13 @@ public sealed class Engine : IDisposable
     public void RenderFirstFrame()
     {
         MakeCurrent();
+        if (Assets.DecodeInBackground)
+        {
+            // A first drawing asks for every picture, which decode side by side on the workers.
+            Renderer.RenderFrame();
+            Assets.WaitForDecodes();
+            Assets.TakeDecoded();
+        }
         using (Assets.Synchronously()) Renderer.RenderFrame();
     }
 

@@ -25,6 +25,22 @@ internal sealed class PhraseBreaker : IDisposable
     /// <summary>Whether ICU with phrase breaking can be loaded on this machine (loads it on first use).</summary>
     public static bool Available => Failure() is null;
 
+    /// <summary>
+    /// Loads ICU and its Japanese line-breaking data now, on any thread, so that the first text laid out
+    /// does not wait for them; a failure is left for <see cref="TryCreate"/> to report.
+    /// </summary>
+    public static void Preload()
+    {
+        if (!Available) return;
+        try
+        {
+            using var breaker = new PhraseBreaker(BreakIterator.CreateLineInstance(new Locale(Locale)));
+        }
+        catch (Exception e) when (IsLoadFailure(e))
+        {
+        }
+    }
+
     /// <summary>A breaker, or null when ICU cannot be loaded; the reason is logged once per run.</summary>
     public static PhraseBreaker? TryCreate(Action<string> log)
     {

@@ -8,6 +8,9 @@ namespace Wanderfest.Platform.Text;
 /// </summary>
 public sealed class TextEngine : IDisposable
 {
+    /// <summary>Loads the line breaker's library and data ahead of the first text, on any thread (a window's start does it beside the first frame).</summary>
+    public static void Preload() => PhraseBreaker.Preload();
+
     // A screen shows at most a few hundred texts; this leaves room for a few screens' worth.
     internal const int DefaultCacheCapacity = 2048;
 

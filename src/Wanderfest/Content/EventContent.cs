@@ -63,6 +63,18 @@ public sealed record EventContent
         return slot.Content;
     }
 
+    /// <summary>
+    /// Makes <paramref name="content"/>, loaded from the run's content folder elsewhere (a worker beside the
+    /// first frame), the content of the engine's run, unless the run has loaded its own already.
+    /// </summary>
+    public static void Adopt(Engine engine, EventContent content)
+    {
+        var slot = engine.RunState<Slot>();
+        if (slot.Content != null) return;
+        slot.Content = content;
+        foreach (var p in content.Problems) engine.Log.Error("content: " + p);
+    }
+
     public static EventContent Load(string folder)
     {
         var problems = new List<string>();
