@@ -12,21 +12,39 @@ if ! command -v dotnet >/dev/null 2>&1; then
   exit 1
 fi
 
-# Published for this machine, its code compiled ahead of time (ReadyToRun), which starts it faster
-# than a plain build; the folder holds the assets and the event's content beside the executable.
-rid="$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')"
-[[ -n "$rid" ]] || { echo "run.sh: 'dotnet --info' names no runtime identifier" >&2; exit 1; }
-# Published into the plain build's folder, so that tools which start that executable get this one.
-out="$here/src/Wanderfest.Desktop/bin/Release/net10.0"
-if dotnet publish "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -r "$rid" -o "$out" -v quiet -nologo -clp:NoSummary >/dev/null; then
-  app="$out/Wanderfest.Desktop"
-else
-  # Publishing needs this machine's runtime pack and compiler from NuGet; without them the plain
-  # build runs the same app, only slower to start.
-  echo "run.sh: publishing for $rid failed (run 'dotnet publish src/Wanderfest.Desktop -c Release -r $rid' to see why); running the plain build" >&2
-  dotnet build "$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj" -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
+project="$here/src/Wanderfest.Desktop/Wanderfest.Desktop.csproj"
+plain="$here/src/Wanderfest.Desktop/bin/Release/net10.0"
+# Whether anything the app is built from changed since STAMP was written (build output excluded).
+changed_since() {
+  [[ -f "$1" ]] || return 0
+  [[ -n "$(find "$here/src" "$here/assets" "$here/event-data" "$here/Directory.Build.props" \
+        \( -name bin -o -name obj \) -prune -o -newer "$1" -print -quit 2>/dev/null)" ]]
+}
+
+# The plain Release build stays current too: tools and tests start that executable.
+if changed_since "$plain/.built" || [[ ! -x "$plain/Wanderfest.Desktop" ]]; then
+  dotnet build "$project" -c Release -v quiet -nologo -clp:NoSummary >/dev/null \
     || { echo "run.sh: the build failed; run 'dotnet build' to see why" >&2; exit 1; }
-  app="$here/src/Wanderfest.Desktop/bin/Release/net10.0/Wanderfest.Desktop"
+  touch "$plain/.built"
+fi
+app="$plain/Wanderfest.Desktop"
+
+# The app itself runs published for this machine, its code compiled ahead of time (ReadyToRun),
+# which starts faster; the folder holds the assets and the event's content beside the executable.
+# It is a folder of its own: a runtime-specific layout in the plain build's folder breaks that build.
+rid="$(dotnet --info 2>/dev/null | awk '$1 == "RID:" { print $2; exit }')"
+if [[ -n "$rid" ]]; then
+  out="$plain/$rid/publish"
+  if ! changed_since "$out/.published" && [[ -x "$out/Wanderfest.Desktop" ]]; then
+    app="$out/Wanderfest.Desktop"
+  elif dotnet publish "$project" -c Release -r "$rid" -o "$out" -v quiet -nologo -clp:NoSummary >/dev/null; then
+    touch "$out/.published"
+    app="$out/Wanderfest.Desktop"
+  else
+    # Publishing needs this machine's runtime pack and compiler from NuGet; without them the plain
+    # build runs the same app, only slower to start.
+    echo "run.sh: publishing for $rid failed (run 'dotnet publish src/Wanderfest.Desktop -c Release -r $rid' to see why); running the plain build" >&2
+  fi
 fi
 
 headless=0
