@@ -116,23 +116,35 @@ internal sealed class PictureCaches : IDisposable
         using var pixmap = image.PeekPixels();
         if (pixmap == null || pixmap.BytesPerPixel != 4) return Scaled(image);
         int w = Math.Max(1, image.Width / 2), h = Math.Max(1, image.Height / 2);
-        var src = pixmap.GetPixelSpan();
-        int rowBytes = pixmap.RowBytes;
-        // Written in place into the copy's own buffer: no managed array on the large-object heap per copy.
         using var half = new SKBitmap(new SKImageInfo(w, h, image.ColorType, image.AlphaType));
-        var dst = half.GetPixelSpan();
-        for (int y = 0; y < h; y++)
-        {
-            int a = 2 * y * rowBytes, b = a + (2 * y + 1 < image.Height ? rowBytes : 0), o = y * w * 4;
-            for (int x = 0; x < w; x++, a += 8, b += 8, o += 4)
-            {
-                for (int k = 0; k < 4; k++)
-                    dst[o + k] = (byte)((src[a + k] + src[a + 4 + k] + src[b + k] + src[b + 4 + k] + 2) >> 2);
-            }
-        }
+        HalveRows(pixmap.GetPixelSpan(), pixmap.RowBytes, image.Height, w, h, half.GetPixelSpan());
         // An immutable bitmap's pixels are shared with the image, not copied.
         half.SetImmutable();
         return SKImage.FromBitmap(half);
+    }
+
+    /// <summary>
+    /// Each channel of each output pixel is (a + b + c + d + 2) / 4 of its 2 x 2 source pixels: two channels
+    /// at a time in the halves of a 32-bit word (at most 4 x 255 + 2 each, so they never carry into each other).
+    /// </summary>
+    internal static void HalveRows(ReadOnlySpan<byte> source, int rowBytes, int sourceHeight, int w, int h, Span<byte> destination)
+    {
+        const uint Low = 0x00FF00FF, Round = 0x00020002;
+        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(destination);
+        for (int y = 0; y < h; y++)
+        {
+            int a = 2 * y * rowBytes, b = a + (2 * y + 1 < sourceHeight ? rowBytes : 0);
+            var top = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source.Slice(a, 8 * w));
+            var bottom = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source.Slice(b, 8 * w));
+            var row = dst.Slice(y * w, w);
+            for (int x = 0; x < row.Length; x++)
+            {
+                uint p = top[2 * x], q = top[2 * x + 1], r = bottom[2 * x], t = bottom[2 * x + 1];
+                uint even = (p & Low) + (q & Low) + (r & Low) + (t & Low) + Round;
+                uint odd = ((p >> 8) & Low) + ((q >> 8) & Low) + ((r >> 8) & Low) + ((t >> 8) & Low) + Round;
+                row[x] = ((even >> 2) & Low) | (((odd >> 2) & Low) << 8);
+            }
+        }
     }
 
     private static SKImage Scaled(SKImage image)
