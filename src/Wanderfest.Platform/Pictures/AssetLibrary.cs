@@ -100,6 +100,28 @@ public sealed class AssetLibrary : IDisposable
         return texture.IsDecoded;
     }
 
+    /// <summary>
+    /// Starts decoding, on the workers, every packaged picture of <paramref name="pictures"/> that is not
+    /// decoded yet (the frame about to be drawn shows them all): the frame then waits for the slowest of
+    /// them, not for their sum, wherever they are decoded in the end (at once or in the background).
+    /// </summary>
+    internal void DecodeAhead(List<(Texture2D Texture, int Version)> pictures)
+    {
+        int missing = 0;
+        foreach (var (texture, _) in pictures)
+            if (NeedsDecode(texture) && ++missing > 1) break;
+        // One picture alone is decoded as fast where it is needed.
+        if (missing < 2) return;
+        foreach (var (texture, _) in pictures)
+        {
+            if (!NeedsDecode(texture)) continue;
+            string path = texture.Source!.Path;
+            decoding[texture] = Task.Factory.StartNew(() => DecodedPicture.Decode(path), CancellationToken.None, TaskCreationOptions.None, workers.ConcurrentScheduler);
+        }
+    }
+
+    private bool NeedsDecode(Texture2D texture) => texture.Source is { Failed: false } && !texture.IsDecoded && !decoding.ContainsKey(texture);
+
     /// <summary>Waits for a decode while this frame's budget lasts; true when it has finished.</summary>
     private bool WithinBudget(Task task)
     {

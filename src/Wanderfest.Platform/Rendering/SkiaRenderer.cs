@@ -245,6 +245,8 @@ public sealed class SkiaRenderer : IDisposable
         var ends = order.SubtreeEnds;
         seenPictures.Clear();
         scan.Run(objects, ends, geometry, seenPictures);
+        // Every picture this frame shows that is not decoded yet decodes at once, side by side on the workers.
+        engine.Assets.DecodeAhead(seenPictures);
         Pictures.StartFrame(scan.Number);
 
         var walk = new TreeWalk(engine, objects, ends, c, geometry, target.Exact ? null : Pictures, keeps ? this : null);
