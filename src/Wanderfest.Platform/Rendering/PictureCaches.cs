@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Wanderfest.Platform.Rendering;
@@ -73,6 +75,12 @@ internal sealed class PictureCaches : IDisposable
     /// <summary>False draws every picture directly (halved copies are still used).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Set while a subtree is drawn where it rests (into its layer): its pictures are scaled into their caches
+    /// at first sight instead of being drawn directly until seen twice, since they will not be moving.
+    /// </summary>
+    public bool AtRest { get; set; }
+
     /// <summary>The scan of the frame being drawn (what "unused for a while" counts in).</summary>
     public void StartFrame(int scanNumber) => scan = scanNumber;
 
@@ -124,26 +132,51 @@ internal sealed class PictureCaches : IDisposable
     }
 
     /// <summary>
-    /// Each channel of each output pixel is (a + b + c + d + 2) / 4 of its 2 x 2 source pixels: two channels
-    /// at a time in the halves of a 32-bit word (at most 4 x 255 + 2 each, so they never carry into each other).
+    /// Each channel of each output pixel is (a + b + c + d + 2) / 4 of its 2 x 2 source pixels. A 64-bit word
+    /// holds the two source pixels side by side in a row: masked, its even and its odd channels sit in 16-bit
+    /// lanes (at most 4 x 255 + 2 each, so they never carry into each other), and its upper half is added to
+    /// its lower half. Four output pixels at a time in vector registers, the rest one by one.
     /// </summary>
     internal static void HalveRows(ReadOnlySpan<byte> source, int rowBytes, int sourceHeight, int w, int h, Span<byte> destination)
     {
-        const uint Low = 0x00FF00FF, Round = 0x00020002;
-        var dst = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(destination);
+        const ulong Low = 0x00FF00FF00FF00FFUL;
+        const uint Round = 0x00020002, Channels = 0x00FF00FF;
+        var dst = MemoryMarshal.Cast<byte, uint>(destination);
+        var low = Vector128.Create(Low);
+        var round = Vector128.Create((ulong)Round);
+        var channels = Vector128.Create((ulong)Channels);
         for (int y = 0; y < h; y++)
         {
             int a = 2 * y * rowBytes, b = a + (2 * y + 1 < sourceHeight ? rowBytes : 0);
-            var top = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source.Slice(a, 8 * w));
-            var bottom = System.Runtime.InteropServices.MemoryMarshal.Cast<byte, uint>(source.Slice(b, 8 * w));
+            var top = MemoryMarshal.Cast<byte, ulong>(source.Slice(a, 8 * w));
+            var bottom = MemoryMarshal.Cast<byte, ulong>(source.Slice(b, 8 * w));
             var row = dst.Slice(y * w, w);
-            for (int x = 0; x < row.Length; x++)
+            int x = 0;
+            if (Vector128.IsHardwareAccelerated)
             {
-                uint p = top[2 * x], q = top[2 * x + 1], r = bottom[2 * x], t = bottom[2 * x + 1];
-                uint even = (p & Low) + (q & Low) + (r & Low) + (t & Low) + Round;
-                uint odd = ((p >> 8) & Low) + ((q >> 8) & Low) + ((r >> 8) & Low) + ((t >> 8) & Low) + Round;
-                row[x] = ((even >> 2) & Low) | (((odd >> 2) & Low) << 8);
+                for (; x + 4 <= w; x += 4)
+                {
+                    var first = Half(Vector128.Create(top.Slice(x, 2)), Vector128.Create(bottom.Slice(x, 2)));
+                    var second = Half(Vector128.Create(top.Slice(x + 2, 2)), Vector128.Create(bottom.Slice(x + 2, 2)));
+                    Vector128.Narrow(first, second).CopyTo(row.Slice(x, 4));
+                }
             }
+            for (; x < w; x++)
+            {
+                ulong t = top[x], u = bottom[x];
+                ulong even = (t & Low) + (u & Low), odd = ((t >> 8) & Low) + ((u >> 8) & Low);
+                uint e = (uint)(even + (even >> 32)) + Round, o = (uint)(odd + (odd >> 32)) + Round;
+                row[x] = ((e >> 2) & Channels) | (((o >> 2) & Channels) << 8);
+            }
+        }
+
+        Vector128<ulong> Half(Vector128<ulong> t, Vector128<ulong> u)
+        {
+            var even = (t & low) + (u & low);
+            var odd = (Vector128.ShiftRightLogical(t, 8) & low) + (Vector128.ShiftRightLogical(u, 8) & low);
+            even = even + Vector128.ShiftRightLogical(even, 32) + round;
+            odd = odd + Vector128.ShiftRightLogical(odd, 32) + round;
+            return (Vector128.ShiftRightLogical(even, 2) & channels) | Vector128.ShiftLeft(Vector128.ShiftRightLogical(odd, 2) & channels, 8);
         }
     }
 
@@ -195,7 +228,7 @@ internal sealed class PictureCaches : IDisposable
             Blit(canvas, cache.Image, box.Left, box.Top);
             return PictureStep.Drawn;
         }
-        if (cache.Seen != key)
+        if (cache.Seen != key && !AtRest)
         {
             // Seen once: it may be moving or fading; draw it directly until it is seen the same way twice.
             cache.Seen = key;

@@ -292,6 +292,7 @@ public sealed class HalvedPictureTests
     [InlineData(7, 5, 0)]     // odd sides: the last column and row are left out
     [InlineData(9, 4, 12)]    // rows padded beyond their pixels
     [InlineData(2, 3, 0)]
+    [InlineData(23, 6, 8)]    // four pixels at a time, then the rest one by one
     public void EveryChannelIsTheRoundedMeanOfItsFourPixels(int width, int height, int padding)
     {
         var random = new Random(width * 31 + height);
