@@ -227,6 +227,21 @@ public sealed class KeptDrawingTests
         Alike("pop-up open");
     }
 
+    [Fact]
+    public void A_pop_up_whose_pictures_decode_in_its_first_frame_builds_its_layer_once()
+    {
+        using var app = new AppHarness();
+        app.Engine.Renderer.DisplaySize = (504, 896);
+        for (int i = 0; i < 3; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        // The spot's own pictures have never been drawn: they decode as the pop-up first shows.
+        app.Rally.StampClick(3);
+        app.Session.Tick(AppHarness.Frame, render: true);
+        int built = app.Rally.popMap.DrawState?.Layer?.BuiltAt ?? -1;
+        Assert.True(built > 0, "the opening pop-up has no layer");
+        for (int i = 0; i < 5; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.Equal(built, app.Rally.popMap.DrawState!.Layer!.BuiltAt);
+    }
+
     /// <summary>A value different from <paramref name="value"/> of the same type, for the property table below.</summary>
     private static object? Other(Type type, object? value, Texture2D texture) => type switch
     {
