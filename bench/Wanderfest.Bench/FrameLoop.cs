@@ -6,8 +6,8 @@ namespace Wanderfest.Bench;
 
 /// <summary>
 /// Runs an app session's frames the way the window does, without the window: each frame's time step
-/// is the wall time since the last one began (at most 0.1 s), and the next begins 1/60 s after this
-/// one began, or at once when this one ran late. Times each frame's update and render.
+/// is the wall time since the last one began (at most 0.1 s), and the next is due 1/60 s after this
+/// one was due (at once when late; the beat starts again after a stall). Times each frame's update and render.
 /// </summary>
 internal static class FrameLoop
 {
@@ -50,7 +50,7 @@ internal static class FrameLoop
         var clock = Stopwatch.StartNew();
         long drawnBefore = session.Engine.Renderer.FramesDrawn;
         var engine = session.Engine;
-        double last = 0;
+        double last = 0, due = 0;
         while (clock.Elapsed.TotalSeconds < longestSeconds)
         {
             double start = clock.Elapsed.TotalSeconds;
@@ -62,7 +62,9 @@ internal static class FrameLoop
             session.Tick((float)Math.Clamp(start - last, 0, LongestFrame), HostDraws(session));
             times.Add(clock.Elapsed.TotalMilliseconds - before);
             last = start;
-            double due = start + FrameSeconds;
+            // The window's beat (WindowHost): due a beat after the last frame was due, started again after a stall.
+            due += FrameSeconds;
+            if (clock.Elapsed.TotalSeconds - due > FrameSeconds) due = clock.Elapsed.TotalSeconds;
             while (clock.Elapsed.TotalSeconds < due - 0.0005) Thread.Sleep(1);
         }
         double wall = clock.Elapsed.TotalSeconds;

@@ -176,13 +176,20 @@ public static class WindowHost
         public void Run(Func<bool>? beforeFrame)
         {
             double last = clock.Elapsed.TotalSeconds;
+            double due = last;
             while (!Raylib.WindowShouldClose())
             {
                 if (beforeFrame != null && !beforeFrame()) return;
                 double start = clock.Elapsed.TotalSeconds;
                 Frame((float)Math.Clamp(start - last, 0, LongestFrame));
                 last = start;
-                WaitForNextFrame(start + FrameSeconds);
+                // Frames keep to a fixed beat: a wake-up a little late (the wait sleeps in whole milliseconds) or
+                // a frame a little long is made up by the next wait instead of pushing every later frame back.
+                // A frame late by more than a whole beat starts the beat again from now: no burst follows a stall.
+                due += FrameSeconds;
+                double now = clock.Elapsed.TotalSeconds;
+                if (now - due > FrameSeconds) due = now;
+                WaitForNextFrame(due);
             }
         }
 

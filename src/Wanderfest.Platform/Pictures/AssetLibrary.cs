@@ -100,6 +100,38 @@ public sealed class AssetLibrary : IDisposable
         return texture.IsDecoded;
     }
 
+    /// <summary>
+    /// Decodes, side by side on the workers, every packaged picture of <paramref name="pictures"/> that is not
+    /// decoded yet (the frame about to be drawn shows them all), and takes them before the frame is drawn: at
+    /// once, or in the background those that finish within the frame's budget (the rest arrive later as
+    /// usual). The frame waits for the slowest of them, not for their sum. True when any was taken: their
+    /// versions moved, so what was noted of them before is out of date.
+    /// </summary>
+    internal bool DecodeAhead(List<(Texture2D Texture, int Version)> pictures)
+    {
+        bool pending = false;
+        foreach (var (texture, _) in pictures)
+        {
+            // A picture set aside is drawn from its smaller copies; it decodes again only when wanted at its own size.
+            if (texture.Source is not { Failed: false } source || texture.IsDecoded || texture.IsSetAside) continue;
+            pending = true;
+            if (decoding.ContainsKey(texture)) continue;
+            string path = source.Path;
+            decoding[texture] = Task.Factory.StartNew(() => DecodedPicture.Decode(path), CancellationToken.None, TaskCreationOptions.None, workers.ConcurrentScheduler);
+        }
+        if (!pending) return false;
+        bool now = !DecodeInBackground || synchronous > 0, taken = false;
+        foreach (var (texture, _) in pictures)
+        {
+            if (texture.IsDecoded || !decoding.TryGetValue(texture, out var task)) continue;
+            if (!now && !WithinBudget(task)) continue;
+            decoding.Remove(texture);
+            Take(texture, Finish(task));
+            taken = true;
+        }
+        return taken;
+    }
+
     /// <summary>Waits for a decode while this frame's budget lasts; true when it has finished.</summary>
     private bool WithinBudget(Task task)
     {

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using SkiaSharp;
 
 namespace Wanderfest.Platform.Rendering;
@@ -73,6 +75,12 @@ internal sealed class PictureCaches : IDisposable
     /// <summary>False draws every picture directly (halved copies are still used).</summary>
     public bool Enabled { get; set; } = true;
 
+    /// <summary>
+    /// Set while a subtree is drawn where it rests (into its layer): its pictures are scaled into their caches
+    /// at first sight instead of being drawn directly until seen twice, since they will not be moving.
+    /// </summary>
+    public bool AtRest { get; set; }
+
     /// <summary>The scan of the frame being drawn (what "unused for a while" counts in).</summary>
     public void StartFrame(int scanNumber) => scan = scanNumber;
 
@@ -116,23 +124,60 @@ internal sealed class PictureCaches : IDisposable
         using var pixmap = image.PeekPixels();
         if (pixmap == null || pixmap.BytesPerPixel != 4) return Scaled(image);
         int w = Math.Max(1, image.Width / 2), h = Math.Max(1, image.Height / 2);
-        var src = pixmap.GetPixelSpan();
-        int rowBytes = pixmap.RowBytes;
-        // Written in place into the copy's own buffer: no managed array on the large-object heap per copy.
         using var half = new SKBitmap(new SKImageInfo(w, h, image.ColorType, image.AlphaType));
-        var dst = half.GetPixelSpan();
-        for (int y = 0; y < h; y++)
-        {
-            int a = 2 * y * rowBytes, b = a + (2 * y + 1 < image.Height ? rowBytes : 0), o = y * w * 4;
-            for (int x = 0; x < w; x++, a += 8, b += 8, o += 4)
-            {
-                for (int k = 0; k < 4; k++)
-                    dst[o + k] = (byte)((src[a + k] + src[a + 4 + k] + src[b + k] + src[b + 4 + k] + 2) >> 2);
-            }
-        }
+        HalveRows(pixmap.GetPixelSpan(), pixmap.RowBytes, image.Height, w, h, half.GetPixelSpan());
         // An immutable bitmap's pixels are shared with the image, not copied.
         half.SetImmutable();
         return SKImage.FromBitmap(half);
+    }
+
+    /// <summary>
+    /// Each channel of each output pixel is (a + b + c + d + 2) / 4 of its 2 x 2 source pixels. A 64-bit word
+    /// holds the two source pixels side by side in a row: masked, its even and its odd channels sit in 16-bit
+    /// lanes (at most 4 x 255 + 2 each, so they never carry into each other), and its upper half is added to
+    /// its lower half. Four output pixels at a time in vector registers, the rest one by one.
+    /// </summary>
+    internal static void HalveRows(ReadOnlySpan<byte> source, int rowBytes, int sourceHeight, int w, int h, Span<byte> destination)
+    {
+        const ulong Low = 0x00FF00FF00FF00FFUL;
+        const uint Round = 0x00020002, Channels = 0x00FF00FF;
+        var dst = MemoryMarshal.Cast<byte, uint>(destination);
+        var low = Vector128.Create(Low);
+        var round = Vector128.Create((ulong)Round);
+        var channels = Vector128.Create((ulong)Channels);
+        for (int y = 0; y < h; y++)
+        {
+            int a = 2 * y * rowBytes, b = a + (2 * y + 1 < sourceHeight ? rowBytes : 0);
+            var top = MemoryMarshal.Cast<byte, ulong>(source.Slice(a, 8 * w));
+            var bottom = MemoryMarshal.Cast<byte, ulong>(source.Slice(b, 8 * w));
+            var row = dst.Slice(y * w, w);
+            int x = 0;
+            if (Vector128.IsHardwareAccelerated)
+            {
+                for (; x + 4 <= w; x += 4)
+                {
+                    var first = Half(Vector128.Create(top.Slice(x, 2)), Vector128.Create(bottom.Slice(x, 2)));
+                    var second = Half(Vector128.Create(top.Slice(x + 2, 2)), Vector128.Create(bottom.Slice(x + 2, 2)));
+                    Vector128.Narrow(first, second).CopyTo(row.Slice(x, 4));
+                }
+            }
+            for (; x < w; x++)
+            {
+                ulong t = top[x], u = bottom[x];
+                ulong even = (t & Low) + (u & Low), odd = ((t >> 8) & Low) + ((u >> 8) & Low);
+                uint e = (uint)(even + (even >> 32)) + Round, o = (uint)(odd + (odd >> 32)) + Round;
+                row[x] = ((e >> 2) & Channels) | (((o >> 2) & Channels) << 8);
+            }
+        }
+
+        Vector128<ulong> Half(Vector128<ulong> t, Vector128<ulong> u)
+        {
+            var even = (t & low) + (u & low);
+            var odd = (Vector128.ShiftRightLogical(t, 8) & low) + (Vector128.ShiftRightLogical(u, 8) & low);
+            even = even + Vector128.ShiftRightLogical(even, 32) + round;
+            odd = odd + Vector128.ShiftRightLogical(odd, 32) + round;
+            return (Vector128.ShiftRightLogical(even, 2) & channels) | Vector128.ShiftLeft(Vector128.ShiftRightLogical(odd, 2) & channels, 8);
+        }
     }
 
     private static SKImage Scaled(SKImage image)
@@ -183,7 +228,7 @@ internal sealed class PictureCaches : IDisposable
             Blit(canvas, cache.Image, box.Left, box.Top);
             return PictureStep.Drawn;
         }
-        if (cache.Seen != key)
+        if (cache.Seen != key && !AtRest)
         {
             // Seen once: it may be moving or fading; draw it directly until it is seen the same way twice.
             cache.Seen = key;

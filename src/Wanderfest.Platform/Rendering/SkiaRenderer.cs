@@ -245,6 +245,14 @@ public sealed class SkiaRenderer : IDisposable
         var ends = order.SubtreeEnds;
         seenPictures.Clear();
         scan.Run(objects, ends, geometry, seenPictures);
+        // The pictures this frame shows for the first time decode side by side and are taken before drawing;
+        // the scan then looks again, to note their new versions: otherwise the next frame would find them
+        // changed and draw them, and every layer that holds them, once more.
+        if (engine.Assets.DecodeAhead(seenPictures))
+        {
+            seenPictures.Clear();
+            scan.Run(objects, ends, geometry, seenPictures);
+        }
         Pictures.StartFrame(scan.Number);
 
         var walk = new TreeWalk(engine, objects, ends, c, geometry, target.Exact ? null : Pictures, keeps ? this : null);

@@ -126,7 +126,8 @@ internal sealed class TreeWalk
             delta = m.PreConcat(inverse);
         }
         int w = geometry.Width, h = geometry.Height;
-        var bounds = exact ? new SKRectI(0, 0, w, h)
+        // Only a layer that the animation moves or scales needs pixels beyond the frame's edges.
+        var bounds = exact || !away ? new SKRectI(0, 0, w, h)
             : SKRectI.Inflate(new SKRectI(0, 0, w, h), (int)MathF.Ceiling(w * LayerMargin), (int)MathF.Ceiling(h * LayerMargin));
         if (away && !Covers(delta, bounds, w, h)) return false;
 
@@ -144,7 +145,13 @@ internal sealed class TreeWalk
             var inside = new TreeWalk(context.Engine, objects, ends, layerCanvas, geometry, pictures, null);
             inside.from = 0;
             inside.to = objects.Length;
-            inside.Visit(index, SKMatrix.CreateTranslation(-bounds.Left, -bounds.Top).PreConcat(parent), inner, asLayer: true);
+            // Drawn where it rests, the subtree's pictures keep their place: they are worth scaling at first sight.
+            if (pictures != null) pictures.AtRest = true;
+            try { inside.Visit(index, SKMatrix.CreateTranslation(-bounds.Left, -bounds.Top).PreConcat(parent), inner, asLayer: true); }
+            finally
+            {
+                if (pictures != null) pictures.AtRest = false;
+            }
             layer.End();
             layer.BuiltAt = scan.Number;
             layer.Geometry = geometry;

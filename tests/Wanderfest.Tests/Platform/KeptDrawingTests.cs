@@ -227,6 +227,21 @@ public sealed class KeptDrawingTests
         Alike("pop-up open");
     }
 
+    [Fact]
+    public void A_pop_up_whose_pictures_decode_in_its_first_frame_builds_its_layer_once()
+    {
+        using var app = new AppHarness();
+        app.Engine.Renderer.DisplaySize = (504, 896);
+        for (int i = 0; i < 3; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        // The spot's own pictures have never been drawn: they decode as the pop-up first shows.
+        app.Rally.StampClick(3);
+        app.Session.Tick(AppHarness.Frame, render: true);
+        int built = app.Rally.popMap.DrawState?.Layer?.BuiltAt ?? -1;
+        Assert.True(built > 0, "the opening pop-up has no layer");
+        for (int i = 0; i < 5; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.Equal(built, app.Rally.popMap.DrawState!.Layer!.BuiltAt);
+    }
+
     /// <summary>A value different from <paramref name="value"/> of the same type, for the property table below.</summary>
     private static object? Other(Type type, object? value, Texture2D texture) => type switch
     {
@@ -281,5 +296,38 @@ public sealed class KeptDrawingTests
             if (Changes() == 0) missed.Add(p.Name);
         }
         Assert.Empty(missed);
+    }
+}
+
+/// <summary>The halved copies a shown frame samples small pictures from: each channel the rounded mean of its 2 x 2 pixels.</summary>
+public sealed class HalvedPictureTests
+{
+    [Theory]
+    [InlineData(8, 6, 0)]     // even sides
+    [InlineData(7, 5, 0)]     // odd sides: the last column and row are left out
+    [InlineData(9, 4, 12)]    // rows padded beyond their pixels
+    [InlineData(2, 3, 0)]
+    [InlineData(23, 6, 8)]    // four pixels at a time, then the rest one by one
+    public void EveryChannelIsTheRoundedMeanOfItsFourPixels(int width, int height, int padding)
+    {
+        var random = new Random(width * 31 + height);
+        int rowBytes = width * 4 + padding;
+        var source = new byte[rowBytes * height];
+        random.NextBytes(source);
+        // The extremes, where a carry between channels would show.
+        for (int i = 0; i < 16 && i < source.Length; i++) source[i] = 255;
+        int w = width / 2, h = height / 2;
+        var halved = new byte[w * h * 4];
+
+        PictureCaches.HalveRows(source, rowBytes, height, w, h, halved);
+
+        for (int y = 0; y < h; y++)
+        for (int x = 0; x < w; x++)
+        for (int k = 0; k < 4; k++)
+        {
+            int top = 2 * y * rowBytes, bottom = 2 * y + 1 < height ? top + rowBytes : top;
+            int expected = (source[top + 8 * x + k] + source[top + 8 * x + 4 + k] + source[bottom + 8 * x + k] + source[bottom + 8 * x + 4 + k] + 2) >> 2;
+            Assert.Equal(expected, halved[(y * w + x) * 4 + k]);
+        }
     }
 }
