@@ -2,6 +2,7 @@ using Wanderfest.App;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
+using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Desktop;
 
@@ -29,6 +30,8 @@ public sealed class AppSession : IDisposable
         ownsLog = log == null;
         Log = log ?? new Log(Path.Combine(dataFolder, "wanderfest.log"));
         Devices = new DeviceSet(dataFolder, audio, urls, galleryFolder);
+        // One set of faces for every run and for the device panel: the font files are mapped once.
+        Fonts = new FontLibrary(Path.Combine(assetsFolder, "fonts"), m => Log.Warning(m));
         Engine = StartRun();
     }
 
@@ -36,6 +39,9 @@ public sealed class AppSession : IDisposable
     public Log Log { get; }
     public DeviceSet Devices { get; }
     public Engine Engine { get; private set; }
+
+    /// <summary>The faces text is drawn with, in the app's runs and beside them.</summary>
+    public FontLibrary Fonts { get; }
 
     /// <summary>
     /// Whether this run and every later one decode pictures on worker threads, drawing each once it has
@@ -80,7 +86,7 @@ public sealed class AppSession : IDisposable
     private Engine StartRun()
     {
         Runs++;
-        var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log, contentFolder);
+        var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log, contentFolder, Fonts);
         engine.Assets.DecodeInBackground = decodeInBackground;
         engine.Start(WanderfestApp.FirstScene);
         RunStarted?.Invoke(engine);
@@ -90,6 +96,7 @@ public sealed class AppSession : IDisposable
     public void Dispose()
     {
         Engine.Shutdown(flush: true);
+        Fonts.Dispose();
         if (ownsLog) Log.Close();
     }
 }

@@ -42,9 +42,15 @@ internal sealed class BitmapTexture : IDisposable
         if (!loaded || texture.Width != bitmap.Width || texture.Height != bitmap.Height)
         {
             Unload();
-            var image = Raylib.GenImageColor(bitmap.Width, bitmap.Height, Color.Black);
-            texture = Raylib.LoadTextureFromImage(image);
-            Raylib.UnloadImage(image);
+            // Made empty at its size (no black image built and uploaded first); the upload below fills it.
+            texture = new Texture2D
+            {
+                Id = Rlgl.LoadTexture(null, bitmap.Width, bitmap.Height, PixelFormat.UncompressedR8G8B8A8, 1),
+                Width = bitmap.Width,
+                Height = bitmap.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
             Raylib.SetTextureFilter(texture, filter);
             loaded = true;
             held = null;

@@ -24,7 +24,6 @@ internal sealed partial class DevicePanel : IDisposable
     private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
 
     private readonly AppSession session;
-    private readonly FontLibrary fonts;
     private readonly TextEngine text;
     private readonly PanelUi ui;
     private readonly Action<string>? copyToClipboard;
@@ -42,12 +41,12 @@ internal sealed partial class DevicePanel : IDisposable
     private int ownVersion;
     private DrawnState? drawnState;
 
-    public DevicePanel(AppSession session, string fontsFolder, Action<string>? copyToClipboard = null)
+    public DevicePanel(AppSession session, Action<string>? copyToClipboard = null)
     {
         this.session = session;
         this.copyToClipboard = copyToClipboard;
-        fonts = new FontLibrary(fontsFolder, m => session.Log.Warning(m));
-        text = new TextEngine(fonts);
+        // The app's faces: the panel's text engine (its own layout cache) shares them, on the same thread.
+        text = new TextEngine(session.Fonts);
         ui = new PanelUi(text);
     }
 
@@ -594,6 +593,5 @@ internal sealed partial class DevicePanel : IDisposable
     {
         ui.Dispose();
         text.Dispose();
-        fonts.Dispose();
     }
 }

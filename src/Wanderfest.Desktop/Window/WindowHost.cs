@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -156,8 +157,7 @@ public static class WindowHost
             if (audio != null) audio.Warn = m => session.Log.Warning(m);
             // A run that ends takes its sounds with it, as on the phone.
             session.RunStarted += OnRunStarted;
-            string fonts = Path.Combine(session.Engine.Options.AssetsFolder, "fonts");
-            panel = new DevicePanel(session, fonts, text => Raylib.SetClipboardText(text));
+            panel = new DevicePanel(session, text => Raylib.SetClipboardText(text));
             // Text copied on the phone (the share sheet) reaches the computer's clipboard too.
             session.Devices.Clipboard.TextCopied += text => Raylib.SetClipboardText(text);
 
@@ -327,7 +327,23 @@ public static class WindowHost
             if (settleFrom < 0 || current.Time.frameCount < settleFrom || current.Assets.DecodingCount > 0) return;
             settleFrom = -1;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+            TrimNativeHeap();
         }
+
+        /// <summary>
+        /// The scene's building freed many native blocks too (decoded pictures, Skia's and the GL driver's
+        /// buffers); glibc keeps freed heap memory mapped until asked to give it back.
+        /// </summary>
+        private static void TrimNativeHeap()
+        {
+            if (!OperatingSystem.IsLinux()) return;
+            try { _ = MallocTrim(0); } // says only whether anything was given back
+            catch (EntryPointNotFoundException) { } // another C library: nothing to ask
+            catch (DllNotFoundException) { }
+        }
+
+        [DllImport("libc", EntryPoint = "malloc_trim")]
+        private static extern int MallocTrim(nuint pad);
 
         // ---- input ----
 

@@ -20,6 +20,7 @@ public sealed class Engine : IDisposable
     private readonly Dictionary<Type, object> runState = new();
     private SkiaRenderer? renderer;
     private FontLibrary? fonts;
+    private FontLibrary? ownedFonts;
     private TextEngine? text;
     private readonly bool ownsLog;
     private bool disposed;
@@ -69,7 +70,7 @@ public sealed class Engine : IDisposable
     {
         get
         {
-            fonts ??= new FontLibrary(Path.Combine(Options.AssetsFolder, "fonts"), m => Log.Warning(m));
+            fonts ??= Options.Fonts ?? (ownedFonts = new FontLibrary(Path.Combine(Options.AssetsFolder, "fonts"), m => Log.Warning(m)));
             return text ??= new TextEngine(fonts);
         }
     }
@@ -206,7 +207,7 @@ public sealed class Engine : IDisposable
         disposed = true;
         renderer?.Dispose();
         text?.Dispose();
-        fonts?.Dispose();
+        ownedFonts?.Dispose();
         Assets.Dispose();
         if (ownsLog) Log.Close();
         if (current == this) current = null;

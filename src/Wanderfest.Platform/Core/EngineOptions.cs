@@ -1,5 +1,6 @@
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
+using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Platform;
 
@@ -19,4 +20,10 @@ public sealed class EngineOptions
     public string? ContentFolder { get; init; }
 
     public Log? Log { get; init; }
+
+    /// <summary>
+    /// Faces shared with others in the process (later runs, the desktop's device panel), which the engine
+    /// leaves open; null loads its own from the assets' fonts folder.
+    /// </summary>
+    public FontLibrary? Fonts { get; init; }
 }

@@ -80,6 +80,27 @@ internal sealed class RenderTarget : IDisposable
         b.Scan = scan;
     }
 
+    /// <summary>
+    /// Gives back the pixels of every backdrop but the one taken last (an idle screen starts its next frame
+    /// from that one, or from scratch): a second frame's worth of memory not held while nothing is drawn.
+    /// </summary>
+    public void ReleaseSpareBackdrops()
+    {
+        int keep = -1;
+        for (int i = 0; i < backdrops.Length; i++)
+            if (backdrops[i].Scan >= 0 && (keep < 0 || backdrops[i].Scan > backdrops[keep].Scan)) keep = i;
+        for (int i = 0; i < backdrops.Length; i++)
+        {
+            if (i == keep) continue;
+            var b = backdrops[i];
+            b.Pixels?.Dispose();
+            b.Pixels = null;
+            b.Scan = -1;
+            b.Cut = null;
+            if (startedFrom == i) startedFrom = -1;
+        }
+    }
+
     /// <summary>Gives back the frame buffer and the backdrops (drawn again at the next use).</summary>
     public void Release()
     {

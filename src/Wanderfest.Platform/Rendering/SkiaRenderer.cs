@@ -33,6 +33,9 @@ public sealed class SkiaRenderer : IDisposable
     private (int Width, int Height)? displaySize;
     private bool keeps = true;
     private int undrawn;
+    // Frames skipped since the last one drawn.
+    private int idleFrames;
+    private const int IdleFrames = 60;
 
     // What the last drawn frame was drawn from, to tell whether the next one would look the same.
     private int drawnVersion;
@@ -140,6 +143,8 @@ public sealed class SkiaRenderer : IDisposable
         }
         // Pictures drawn only from their copies are set aside even while nothing is drawn.
         if (keeps && ++undrawn % 30 == 0) Pictures.SetAsideUnasked();
+        // A screen idle for a second gives back the backdrop its next frame would not start from.
+        if (++idleFrames == IdleFrames) shown.ReleaseSpareBackdrops();
         // A capture is the screen's picture at full size, which a window's frames are not.
         if (captures.Count > 0 && displaySize != null) Paint(full, ScreenSize());
         if (VerifySkippedFrames) VerifySkip();
@@ -204,6 +209,7 @@ public sealed class SkiaRenderer : IDisposable
         (drawnGui, gui) = (gui, drawnGui);
         drawnOverlay = engine.Devices.Overlays.Look;
         FramesDrawn++;
+        idleFrames = 0;
         Forget();
     }
 

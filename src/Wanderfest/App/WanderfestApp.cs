@@ -2,6 +2,7 @@ using Wanderfest.Config;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
+using Wanderfest.Platform.Text;
 
 namespace Wanderfest.App;
 
@@ -11,7 +12,8 @@ public static class WanderfestApp
     /// <summary>The scene the app opens on.</summary>
     public const string FirstScene = SceneNames.ModeSelect;
 
-    public static Engine Create(string dataFolder, string assetsFolder, DeviceSet devices, Log? log = null, string? contentFolder = null)
+    public static Engine Create(string dataFolder, string assetsFolder, DeviceSet devices, Log? log = null, string? contentFolder = null,
+        FontLibrary? fonts = null)
     {
         var engine = new Engine(new EngineOptions
         {
@@ -20,6 +22,7 @@ public static class WanderfestApp
             ContentFolder = contentFolder ?? FindEventDataFolder(),
             Devices = devices,
             Log = log,
+            Fonts = fonts,
         });
         SceneCatalog.RegisterAll(engine.Scenes);
         return engine;

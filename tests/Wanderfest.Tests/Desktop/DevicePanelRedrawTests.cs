@@ -15,7 +15,7 @@ public sealed class DevicePanelRedrawTests
     public void The_panel_redraws_after_each_change_it_shows_and_only_once()
     {
         using var app = new AppHarness(scene: WanderfestApp.FirstScene);
-        using var panel = new DevicePanel(app.Session, Path.Combine(WanderfestApp.FindAssetsFolder(), "fonts"));
+        using var panel = new DevicePanel(app.Session);
         app.Prefs.SetInt("Point", 3);
         float width = 360;
         var pointer = Away;
@@ -58,7 +58,7 @@ public sealed class DevicePanelRedrawTests
     public void A_running_fix_that_only_gets_newer_does_not_redraw_the_panel_and_a_new_position_does()
     {
         using var app = new AppHarness(device: s => (s.FixLatitude, s.FixLongitude) = (35.6586, 139.7454));
-        using var panel = new DevicePanel(app.Session, Path.Combine(WanderfestApp.FindAssetsFolder(), "fonts"));
+        using var panel = new DevicePanel(app.Session);
         app.Devices.Location.Start(10, 10);
         app.Wait(1.5f);
         Assert.Equal(LocationServiceStatus.Running, app.Devices.Location.status);
