@@ -73,6 +73,8 @@ public static class Program
 
     private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script)
     {
+        // Before anything large is allocated: frame-sized buffers freed later are given back at once.
+        NativeHeap.FixOwnMappingSize();
         // Declared first, so the sound device closes after the session that plays on it.
         using var audio = new RaylibAudio();
         // The line breaker's library loads beside the first frame, which lays out the first screen's text.

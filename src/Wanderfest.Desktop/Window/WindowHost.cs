@@ -1,5 +1,4 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using System.Text;
 using Raylib_cs;
 using Color = Raylib_cs.Color;
@@ -327,23 +326,8 @@ public static class WindowHost
             if (settleFrom < 0 || current.Time.frameCount < settleFrom || current.Assets.DecodingCount > 0) return;
             settleFrom = -1;
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
-            TrimNativeHeap();
+            NativeHeap.Trim();
         }
-
-        /// <summary>
-        /// The scene's building freed many native blocks too (decoded pictures, Skia's and the GL driver's
-        /// buffers); glibc keeps freed heap memory mapped until asked to give it back.
-        /// </summary>
-        private static void TrimNativeHeap()
-        {
-            if (!OperatingSystem.IsLinux()) return;
-            try { _ = MallocTrim(0); } // says only whether anything was given back
-            catch (EntryPointNotFoundException) { } // another C library: nothing to ask
-            catch (DllNotFoundException) { }
-        }
-
-        [DllImport("libc", EntryPoint = "malloc_trim")]
-        private static extern int MallocTrim(nuint pad);
 
         // ---- input ----
 
