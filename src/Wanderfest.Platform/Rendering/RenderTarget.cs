@@ -81,14 +81,15 @@ internal sealed class RenderTarget : IDisposable
     }
 
     /// <summary>
-    /// Gives back the pixels of every backdrop but the one taken last (an idle screen starts its next frame
-    /// from that one, or from scratch): a second frame's worth of memory not held while nothing is drawn.
+    /// Gives back the pixels of every backdrop but the longest standing one (as a rule the page under a
+    /// resting pop-up, which stays right through more changes, a closing pop-up among them): a second
+    /// frame's worth of memory not held while nothing is drawn.
     /// </summary>
     public void ReleaseSpareBackdrops()
     {
         int keep = -1;
         for (int i = 0; i < backdrops.Length; i++)
-            if (backdrops[i].Scan >= 0 && (keep < 0 || backdrops[i].Scan > backdrops[keep].Scan)) keep = i;
+            if (backdrops[i].Scan >= 0 && (keep < 0 || backdrops[i].Scan < backdrops[keep].Scan)) keep = i;
         for (int i = 0; i < backdrops.Length; i++)
         {
             if (i == keep) continue;

@@ -126,6 +126,28 @@ public sealed class KeptDrawingTests
     }
 
     [Fact]
+    public void A_screen_idle_long_enough_to_give_back_a_backdrop_draws_its_next_changes_as_from_scratch()
+    {
+        using var app = new AppHarness();
+        app.Engine.Renderer.DisplaySize = (504, 896);
+        // The rally's fade-in and first fix are over, then the pop-up has opened.
+        app.Frames(150);
+        app.Rally.StampClick(2);
+        for (int i = 0; i < 60; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        // A change on the pop-up: its frame starts from the page under it and keeps a later backdrop beside it.
+        app.Rally.txtSpotName!.text = "Renamed";
+        for (int i = 0; i < 2; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        long drawn = app.Engine.Renderer.FramesDrawn;
+        for (int i = 0; i < 70; i++) app.Session.Tick(AppHarness.Frame, render: true);
+        Assert.Equal(drawn, app.Engine.Renderer.FramesDrawn);
+        app.Rally.nowPoint.text = "7";
+        FramesAlike(app, 2, "label changed under the resting pop-up", full: false);
+        app.Rally.MapPopOff();
+        FramesAlike(app, 13, "pop-up closing", full: false, zooming: true);
+        FramesAlike(app, 3, "pop-up closed", full: false);
+    }
+
+    [Fact]
     public void A_change_under_an_open_pop_up_shows_in_the_next_frame()
     {
         using var app = new AppHarness();
