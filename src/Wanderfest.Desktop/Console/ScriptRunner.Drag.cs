@@ -31,7 +31,7 @@ public sealed partial class ScriptRunner
             next = 4;
         }
         double seconds = args.Length > next ? Seconds(args[next]) : DefaultDragSeconds;
-        int steps = Math.Max(2, (int)Math.Round(seconds * 60));
+        int steps = GestureSteps(seconds);
         var input = Engine.Input;
         gesture.Enqueue(() => input.TouchDown(0, from));
         for (int i = 1; i <= steps; i++)
@@ -63,7 +63,7 @@ public sealed partial class ScriptRunner
         foreach (var point in new[] { centre - offset, centre + offset })
             if (WhatTakesTheTouch(target, point) is { } problem) throw new ScriptFailureException($"pinch {name}: {problem}");
         double seconds = args.Length > 2 ? Seconds(args[2]) : DefaultDragSeconds;
-        int steps = Math.Max(2, (int)Math.Round(seconds * 60));
+        int steps = GestureSteps(seconds);
         var input = Engine.Input;
         gesture.Enqueue(() =>
         {
@@ -88,6 +88,9 @@ public sealed partial class ScriptRunner
         });
         waitFrames = 1;
     }
+
+    /// <summary>One step a frame over the gesture's duration, at least a press and a lift apart.</summary>
+    private static int GestureSteps(double seconds) => Math.Max(2, (int)Math.Round(seconds * 60));
 
     private static bool IsNumber(string s) =>
         float.TryParse(s, System.Globalization.NumberStyles.Float, System.Globalization.CultureInfo.InvariantCulture, out _);
