@@ -36,6 +36,15 @@ public sealed class Text : Graphic
     public Color outlineColor { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Color.white;
     public float outlineWidth { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
+    /// <summary>
+    /// Draws the text without its leading ASCII spaces, so that a value whose stored form begins with a few
+    /// spaces still starts flush with the others; <see cref="text"/> keeps them.
+    /// </summary>
+    public bool skipsLeadingSpaces { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
+
+    /// <summary>The text as it is laid out: <see cref="text"/>, its leading spaces dropped when <see cref="skipsLeadingSpaces"/>.</summary>
+    private string Shown => skipsLeadingSpaces ? text.TrimStart(' ') : text;
+
     /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or what best fit chose for the current rectangle.</summary>
     public float fontSizeUsed => SizeIn(rectTransform.rect, Engine.Current.Text);
 
@@ -56,20 +65,22 @@ public sealed class Text : Graphic
         record.Add(resizeTextMinSize);
         record.Add(outlineColor);
         record.Add(outlineWidth);
+        record.Add(skipsLeadingSpaces);
     }
 
     protected internal override void Draw(DrawContext context, Rect rect)
     {
         float opacity = context.Opacity;
-        if (string.IsNullOrEmpty(text) || opacity * color.a <= 0) return;
+        string shown = Shown;
+        if (string.IsNullOrEmpty(shown) || opacity * color.a <= 0) return;
         var engine = context.Engine.Text;
         var style = Style();
         if (resizeTextForBestFit) style = style with { FontSize = SizeIn(rect, engine) };
-        engine.Draw(context.Canvas, ToSk(rect), text, style, opacity);
+        engine.Draw(context.Canvas, ToSk(rect), shown, style, opacity);
     }
 
     private float SizeIn(Rect rect, TextEngine engine) =>
-        resizeTextForBestFit && !string.IsNullOrEmpty(text)
-            ? engine.FitSize(text, Style(), rect.width, rect.height, resizeTextMinSize)
+        resizeTextForBestFit && Shown is { Length: > 0 } shown
+            ? engine.FitSize(shown, Style(), rect.width, rect.height, resizeTextMinSize)
             : fontSize;
 }

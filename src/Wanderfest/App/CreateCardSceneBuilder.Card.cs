@@ -42,7 +42,8 @@ public static partial class CreateCardSceneBuilder
         form.Text_barth = CardField("Text_barth", card, 1, 20);
         form.Text_individuality = CardField("Text_individuality", card, 2, 20);
         form.Text_heroname = CardField("Text_heroname", card, 3, 26);
-        // In English the rows stay where they are; the date and the ability take the smaller English size.
+        // In English the rows stay where they are (the values skip their leading spaces); the date and the
+        // ability take the smaller English size.
         form.engPosUserName = form.Text_name.rectTransform.parent!.localPosition;
         form.engPosDate = form.Text_barth.rectTransform.parent!.localPosition;
         form.engPosQuirk = form.Text_individuality.rectTransform.parent!.localPosition;
@@ -131,6 +132,8 @@ public static partial class CreateCardSceneBuilder
         label.wrap = false;
         // The visitor's own words are shown as typed: a tag in a name is text, not colour.
         label.supportRichText = false;
+        // The English card's stored values begin with a space or two; they still start flush with the others.
+        label.skipsLeadingSpaces = true;
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = 12;
         return label;

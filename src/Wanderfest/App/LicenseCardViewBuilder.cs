@@ -46,7 +46,8 @@ public static class LicenseCardViewBuilder
             refill.userPicture = photo;
             refill.licenseImage = background;
             refill.licenseSpriteEng = Picture("Pictures/Stamp/card_user_bg_eng.png");
-            // The English card keeps the same rows; its date and ability take the smaller English size.
+            // The English card keeps the same rows (the values skip their leading spaces); its date and
+            // ability take the smaller English size.
             refill.engPosUserName = name.gameObject.parent!.rectTransform.localPosition;
             refill.engPosDate = date.gameObject.parent!.rectTransform.localPosition;
             refill.engPosQuirk = quirk.gameObject.parent!.rectTransform.localPosition;
@@ -62,6 +63,8 @@ public static class LicenseCardViewBuilder
         var label = Label(name, holder, "", 0, 0, 540 * k, 46 * k, size, Ink, TextAnchor.MiddleLeft, bold: true, scale: 2f * k);
         label.wrap = false;
         label.supportRichText = false;
+        // A value stored with leading spaces (the English card's) still starts flush with the others.
+        label.skipsLeadingSpaces = true;
         label.resizeTextForBestFit = true;
         label.resizeTextMinSize = Math.Max(8, size / 2);
         return label;

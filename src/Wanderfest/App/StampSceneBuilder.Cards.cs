@@ -52,6 +52,11 @@ public static partial class StampSceneBuilder
         label.wrap = false;
         // The visitor's own words are shown as typed: a tag in a name is text, not colour.
         label.supportRichText = false;
+        // A value stored with leading spaces (the English card's) still starts flush with the others, and a
+        // long one shrinks to its row, as on the issued card.
+        label.skipsLeadingSpaces = true;
+        label.resizeTextForBestFit = true;
+        label.resizeTextMinSize = Math.Max(8, size / 2);
         return label;
     }
 

@@ -45,6 +45,7 @@ public static partial class StampSceneBuilder
         BuildSearching(canvas, mode);
         var story = BuildTalk(canvas, mode);
         BuildCardPopup(canvas, mode);
+        BuildLicenseCase(canvas, mode);
         LoadPictures(mode, story);
     }
 
