@@ -77,10 +77,26 @@ public sealed class CharacterSelect : Behaviour, IPinchCentre
         {
             // With no two-finger start on record the ratio has nothing to measure against: the scale stays.
             if (startDistance <= 0) return;
-            float ratio = Distance(input) / startDistance;
+            float ratio = ClampedRatio(Distance(input) / startDistance, startScale);
             rt.localScale = new Vector3(startScale.x * ratio, startScale.y * ratio, startScale.z * ratio);
             Log.Info(ratio.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>The smallest and largest scale a pinch gives the partner, as a phone's photo editor bounds it.</summary>
+    public const float MinScale = 0.25f, MaxScale = 4f;
+
+    /// <summary>
+    /// The pinch's ratio bounded so that the picture's width and height stay between <see cref="MinScale"/> and
+    /// <see cref="MaxScale"/>: never shrunk to nothing nor blown up without end; inside, the ratio is the fingers'.
+    /// </summary>
+    internal static float ClampedRatio(float ratio, Vector3 start)
+    {
+        float small = MathF.Min(MathF.Abs(start.x), MathF.Abs(start.y));
+        float large = MathF.Max(MathF.Abs(start.x), MathF.Abs(start.y));
+        if (small <= 0) return ratio;
+        float hi = MaxScale / large;
+        return MathF.Min(MathF.Max(ratio, MathF.Min(MinScale / small, hi)), hi);
     }
 
     public void Reset()

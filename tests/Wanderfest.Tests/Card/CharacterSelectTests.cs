@@ -108,6 +108,27 @@ public sealed class CharacterSelectTests
         Assert.Equal(240f, Select(app).startDistance, 3);
     }
 
+    // (scale at the pinch's start, the fingers' half-span at its start and end, the scale after it)
+    [Theory]
+    [InlineData(1f, 120, 6, 0.25f)]
+    [InlineData(0.5f, 120, 60, 0.25f)]
+    [InlineData(1.5f, 60, 600, 4f)]
+    [InlineData(3f, 120, 240, 4f)]
+    [InlineData(0.3f, 120, 60, 0.25f)]
+    [InlineData(2f, 120, 180, 3f)]
+    public void A_pinch_never_shrinks_the_partner_below_a_quarter_nor_grows_it_past_four_times(float from, float beginHalf, float toHalf, float expected)
+    {
+        using var app = IssuedCard();
+        app.Tap("SelectCharacter(4)");
+        Picture(app, 4).localScale = new Vector3(from, from, 1f);
+        Pinch(app, beginHalf - 20, beginHalf, toHalf);
+        var scale = Picture(app, 4).localScale;
+        Assert.Equal(expected, scale.x, 3);
+        Assert.Equal(expected, scale.y, 3);
+        Select(app).Reset();
+        Assert.Equal((Vector2.one, Vector3.one), (Picture(app, 4).anchoredPosition, Picture(app, 4).localScale));
+    }
+
     [Fact]
     public void Two_fingers_with_no_two_finger_start_on_record_leave_the_scale_as_it_is()
     {
