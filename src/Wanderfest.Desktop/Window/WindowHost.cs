@@ -110,6 +110,8 @@ public static class WindowHost
     {
         private readonly AppSession session;
         private readonly X11Link? x11;
+        // A picture copied on the phone, offered to the computer's clipboard.
+        private readonly DesktopPictureClipboard pictures;
         private readonly RaylibAudio? audio;
         private readonly DevicePanel panel;
         private readonly BitmapTexture phoneTexture = new(TextureFilter.Bilinear, uploadChangedRows: true);
@@ -159,6 +161,7 @@ public static class WindowHost
             panel = new DevicePanel(session, text => Raylib.SetClipboardText(text));
             // Text copied on the phone (the share sheet) reaches the computer's clipboard too.
             session.Devices.Clipboard.TextCopied += text => Raylib.SetClipboardText(text);
+            pictures = new DesktopPictureClipboard(session);
 
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
@@ -280,6 +283,7 @@ public static class WindowHost
             // The screen is drawn at the size it is shown, so the texture is copied to the window 1:1.
             current.Renderer.DisplaySize = ((int)MathF.Round(layout.Picture.Width), (int)MathF.Round(layout.Picture.Height));
             session.Tick(deltaTime, render: true);
+            pictures.Pump();
             CompactAfterLoad(current);
             PollInput(); // the app's frame takes a good part of the frame's time
             audio?.Update();
@@ -549,6 +553,7 @@ public static class WindowHost
         public void Dispose()
         {
             session.RunStarted -= OnRunStarted;
+            pictures.Dispose();
             if (audio != null) audio.Warn = null;
             SetCursor(PanelCursor.Default);
             phoneTexture.Dispose();

@@ -2,7 +2,7 @@ namespace Wanderfest.Platform.Devices;
 
 /// <summary>
 /// The phone's clipboard: the last text or picture copied (the share sheet's copy actions). The desktop
-/// host passes copied text on to the computer's own clipboard.
+/// host passes what is copied on to the computer's own clipboard.
 /// </summary>
 public sealed class PhoneClipboard
 {
@@ -18,6 +18,9 @@ public sealed class PhoneClipboard
     /// <summary>Raised with the text whenever text is copied.</summary>
     public event Action<string>? TextCopied;
 
+    /// <summary>Raised with the PNG bytes whenever a picture is copied.</summary>
+    public event Action<byte[]>? PictureCopied;
+
     public void CopyText(string text)
     {
         Text = text;
@@ -31,5 +34,6 @@ public sealed class PhoneClipboard
         Picture = png;
         Text = null;
         device.Changed();
+        PictureCopied?.Invoke(png);
     }
 }
