@@ -63,9 +63,15 @@ public sealed partial class ScriptRunner
 
     private void ShareCommand(string[] args)
     {
-        if (Arg(args, 0, "close") != "close") throw new ScriptFailureException($"unknown share command \"{args[0]}\" (close)");
-        if (!Showing(session.Devices.Share.IsShowing, "share close: the share sheet is not open")) return;
-        session.Devices.Share.Close();
+        string action = Arg(args, 0, "close");
+        if (action is not ("close" or "copy-text" or "copy-picture"))
+            throw new ScriptFailureException($"unknown share command \"{args[0]}\" (close, copy-text, copy-picture)");
+        if (!Showing(session.Devices.Share.IsShowing, $"share {action}: the share sheet is not open")) return;
+        var sheet = session.Devices.Share;
+        if (action == "copy-text") sheet.CopyText();
+        else if (action == "copy-picture" && !sheet.CopyPicture())
+            throw new ScriptFailureException("share copy-picture: the sheet has no picture to copy");
+        else if (action == "close") sheet.Close();
         waitFrames = 1;
     }
 

@@ -44,6 +44,55 @@ public sealed class PictureClipboardTests
         Assert.Equal(theirs, X11PictureClipboard.Read(display, "image/png", () => { owner.Pump(); other.Pump(); }, TimeSpan.FromSeconds(2)));
     }
 
+    [SkippableFact]
+    public async Task The_windows_share_sheet_puts_the_license_on_the_x_clipboard()
+    {
+        using var screen = VirtualScreen.Start();
+        string folder = Path.Combine(Path.GetTempPath(), "wanderfest-smoke-" + Guid.NewGuid().ToString("N"));
+        string data = Path.Combine(folder, "data");
+        try
+        {
+            AppHarness.SeedPref(data, p =>
+            {
+                p.SetString("CreateCard", "{\"Name\":\"Ann\",\"HeroName\":\"Spark\",\"Birth\":\"  5 March 2024\",\"Quirk\":\"  Zip\",\"Picture\":{\"instanceID\":0},\"QuirkArray\":[]}");
+                p.SetInt("UserLang", 1);
+                p.SetInt("English", 1);
+            });
+            string script = Path.Combine(folder, "copy.txt");
+            File.WriteAllText(script, """
+                permission location allow
+                load-scene Stamp
+                wait 1.5
+                tap ShowUserCardOn
+                wait 0.6
+                tap OpenLicense
+                wait 0.6
+                tap SaveImageToGallery
+                dialog ok
+                tap Share
+                share copy-picture
+                expect-log the picture is on the computer's clipboard too
+                wait 10
+                quit
+                """);
+            var run = screen.RunApp(data, script, TimeSpan.FromSeconds(120));
+            byte[]? pasted = null;
+            string display = $":{screen.Display}";
+            for (var until = DateTime.UtcNow.AddSeconds(60); pasted == null && !run.IsCompleted && DateTime.UtcNow < until;)
+            {
+                pasted = X11PictureClipboard.Read(display, "image/png", () => { }, TimeSpan.FromSeconds(1));
+                if (pasted == null) await Task.Delay(200);
+            }
+            Assert.True(pasted != null, run.IsCompleted ? $"the app ended first: {(await run)?.Errors}" : "nothing on the clipboard");
+            Assert.Equal(File.ReadAllBytes(Path.Combine(data, "HeroLicense.png")), pasted);
+            await run;
+        }
+        finally
+        {
+            try { Directory.Delete(folder, recursive: true); } catch (IOException) { }
+        }
+    }
+
     [Fact]
     public void Without_a_desktop_clipboard_a_copied_picture_stays_on_the_phone_with_one_log_line()
     {
