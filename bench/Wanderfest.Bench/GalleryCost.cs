@@ -32,6 +32,7 @@ public static class GalleryCost
             Picker(folder, background: false);
             Picker(folder, background: true);
             License(folder, rounds);
+            LicenseCaseCost.Run(folder, rounds);
         }
         finally { Directory.Delete(folder, recursive: true); }
     }
