@@ -45,7 +45,7 @@ public static partial class StampSceneBuilder
         licenseCase.BuildCard = parent => LicenseCardViewBuilder.Build(parent, 0, 0, LicenseCardViewBuilder.CardWidth, fillFromStore: true).Generator;
 
         // The visitor's card in the pop-up leads on to it.
-        PillButton("OpenLicense", mode.Group_User, true, 180, 608 + 50, 600, 140, () =>
+        licenseCase.Button_OpenLicense = PillButton("Button_OpenLicense", mode.Group_User, true, 180, 608 + 50, 600, 140, () =>
         {
             mode.ShowCardOff();
             licenseCase.OpenLicense();

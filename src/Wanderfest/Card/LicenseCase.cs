@@ -19,6 +19,9 @@ public sealed class LicenseCase : Behaviour
     /// <summary>Where the card view goes in the panel.</summary>
     public GameObject CardHolder { get; set; } = null!;
 
+    /// <summary>The button that opens the panel; shown only while a card is stored.</summary>
+    public GameObject? Button_OpenLicense { get; set; }
+
     /// <summary>The open card view's generator, or null while the panel is closed.</summary>
     public HeroLicenseGenerator? Generator { get; private set; }
 
@@ -55,6 +58,7 @@ public sealed class LicenseCase : Behaviour
 
     protected override void Update()
     {
+        if (Button_OpenLicense != null && Button_OpenLicense.activeSelf != Prefs.HasKey(StoredKeys.CreateCard)) Button_OpenLicense.SetActive(!Button_OpenLicense.activeSelf);
         if (closing && LicensePanel.activeSelf && Panels.Closed(Panels.StateOf(LicensePanel))) Hide();
     }
 

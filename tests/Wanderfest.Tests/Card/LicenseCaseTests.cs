@@ -54,7 +54,7 @@ public sealed class LicenseCaseTests
         app.Tap("ShowUserCardOn");
         app.Wait(0.5f);
         Assert.Equal((issued == "ja" ? "2024年3月5日" : "  5 March 2024", stored), (Label(app, "Text_UserDay").text, Label(app, "Text_UserIndividuality").text));
-        app.Tap("OpenLicense");
+        app.Tap("Button_OpenLicense");
         app.Wait(0.5f);
         Assert.False(app.IsActive("cvsCard"));
         Assert.True(app.IsActive("LicensePanel"));
@@ -116,7 +116,7 @@ public sealed class LicenseCaseTests
             wait 1.2
             tap ShowUserCardOn
             wait 0.5
-            tap OpenLicense
+            tap Button_OpenLicense
             wait 0.5
             expect-text Text_Qurik {abilities.Japanese[Ability]}
             expect-prop licenseImage picture card_user_bg_jp
@@ -138,7 +138,7 @@ public sealed class LicenseCaseTests
             wait 0.5
             expect-text Text_UserDay 2024年3月5日
             expect-text Text_UserIndividuality {abilities.Japanese[Ability]}
-            tap OpenLicense
+            tap Button_OpenLicense
             wait 0.5
             expect-text Text_UserDate 5 March 2024
             expect-text Text_Qurik {abilities.English[Ability]}
@@ -157,7 +157,7 @@ public sealed class LicenseCaseTests
             wait 2.5
             tap ShowUserCardOn
             wait 0.5
-            tap OpenLicense
+            tap Button_OpenLicense
             wait 0.5
             expect-text Text_UserDate 2024年3月5日
             expect-text Text_Qurik {abilities.Japanese[Ability]}
@@ -212,6 +212,10 @@ public sealed class LicenseCaseTests
     {
         using var app = new AppHarness();
         app.Wait(1.2f);
+        app.Tap("ShowUserCardOn");
+        app.Wait(0.5f);
+        Assert.True(app.IsActive("Group_User"));
+        Assert.False(app.IsActive("Button_OpenLicense"));
         app.Component<LicenseCase>().OpenLicense();
         app.Frames(1);
         Assert.False(app.IsActive("LicensePanel"));

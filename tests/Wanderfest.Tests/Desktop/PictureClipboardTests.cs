@@ -65,7 +65,7 @@ public sealed class PictureClipboardTests
                 wait 1.5
                 tap ShowUserCardOn
                 wait 0.6
-                tap OpenLicense
+                tap Button_OpenLicense
                 wait 0.6
                 tap SaveImageToGallery
                 dialog ok
