@@ -6,7 +6,7 @@ namespace Wanderfest.Platform.Devices;
 /// The simulated phone: its settings and every hardware service the app asks for. The device panel,
 /// the script console and the tests drive it; the desktop host can plug in real audio and a real URL opener.
 /// </summary>
-public sealed class DeviceSet
+public sealed partial class DeviceSet
 {
     private readonly List<PlayedSound> sounds = new();
     private readonly List<string> openedUrls = new();

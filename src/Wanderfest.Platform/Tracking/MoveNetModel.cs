@@ -1,0 +1,81 @@
+using System.Diagnostics;
+using Microsoft.ML.OnnxRuntime;
+
+namespace Wanderfest.Platform.Tracking;
+
+/// <summary>
+/// The single-person pose model (assets/Models/movenet-lightning.onnx) on ONNX Runtime, on the CPU.
+/// One instance is used by one thread at a time; its buffers are reused, so a frame allocates nothing.
+/// </summary>
+public sealed class MoveNetModel : IPoseModel
+{
+    public const int InputSize = 192;
+    public const string FileName = "movenet-lightning.onnx";
+
+    private readonly InferenceSession session;
+    private readonly RunOptions runOptions = new();
+    private readonly int[] input = new int[InputSize * InputSize * 3];
+    private readonly float[] output = new float[PoseKeypoints.Count * 3];
+    private readonly OrtValue inputValue;
+    private readonly OrtValue outputValue;
+    private readonly string[] inputNames;
+    private readonly string[] outputNames;
+    private readonly Stopwatch watch = new();
+
+    /// <param name="threads">Threads inside one inference: 2 to 4 (all cores is slower: they wait on each other).</param>
+    /// <param name="spinWait">Lets idle inference threads spin between runs: a little faster, but it burns cores the window needs.</param>
+    public MoveNetModel(string modelPath, int threads = 4, bool spinWait = false)
+    {
+        using var options = new SessionOptions
+        {
+            IntraOpNumThreads = Math.Clamp(threads, 1, 4),
+            InterOpNumThreads = 1,
+            ExecutionMode = ExecutionMode.ORT_SEQUENTIAL,
+            GraphOptimizationLevel = GraphOptimizationLevel.ORT_ENABLE_ALL,
+        };
+        options.AddSessionConfigEntry("session.intra_op.allow_spinning", spinWait ? "1" : "0");
+        session = new InferenceSession(modelPath, options);
+        inputNames = new[] { session.InputMetadata.Keys.Single() };
+        outputNames = new[] { session.OutputMetadata.Keys.Single() };
+        inputValue = OrtValue.CreateTensorValueFromMemory(input, new long[] { 1, InputSize, InputSize, 3 });
+        outputValue = OrtValue.CreateTensorValueFromMemory(output, new long[] { 1, 1, PoseKeypoints.Count, 3 });
+    }
+
+    /// <summary>The model file of the packaged assets.</summary>
+    public static string PathIn(string assetsFolder) => Path.Combine(assetsFolder, "Models", FileName);
+
+    /// <summary>The model's raw input as last filled: RGB 0 to 255, 192 x 192, rows top-down.</summary>
+    internal int[] Input => input;
+
+    /// <summary>The model's raw output of the last run: per key point y, x (0 to 1 of the input) and score.</summary>
+    internal float[] RawOutput => output;
+
+    public void Estimate(CameraFrame frame, PoseKeypoints result)
+    {
+        watch.Restart();
+        var box = Letterbox.For(frame.Width, frame.Height, InputSize);
+        box.Fill(frame, input);
+        Run();
+        for (int k = 0; k < PoseKeypoints.Count; k++)
+        {
+            result.Y[k] = box.ToFrameY(output[k * 3], frame.Height);
+            result.X[k] = box.ToFrameX(output[k * 3 + 1], frame.Width);
+            result.Score[k] = output[k * 3 + 2];
+        }
+        result.FrameNumber = frame.FrameNumber;
+        result.FrameWidth = frame.Width;
+        result.FrameHeight = frame.Height;
+        result.InferenceMilliseconds = watch.Elapsed.TotalMilliseconds;
+    }
+
+    /// <summary>Runs the model on <see cref="Input"/> as it stands.</summary>
+    internal void Run() => session.Run(runOptions, inputNames, new[] { inputValue }, outputNames, new[] { outputValue });
+
+    public void Dispose()
+    {
+        inputValue.Dispose();
+        outputValue.Dispose();
+        runOptions.Dispose();
+        session.Dispose();
+    }
+}
