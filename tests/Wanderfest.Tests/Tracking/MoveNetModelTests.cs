@@ -13,7 +13,7 @@ public class MoveNetModelTests
         var original = PoseFixture.Original();
         float worst = 0;
         for (int i = 0; i < original.Length; i++) worst = Math.Max(worst, Math.Abs(model.RawOutput[i] - original[i]));
-        Assert.True(worst < 0.002f, $"largest difference from the original {worst}");
+        Assert.True(worst < 1e-4f, $"largest difference from the original {worst}");
     }
 
     [Theory]

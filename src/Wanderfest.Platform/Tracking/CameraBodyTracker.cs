@@ -1,0 +1,83 @@
+namespace Wanderfest.Platform.Tracking;
+
+/// <summary>
+/// Body tracking from the camera picture: the pose model on its worker (<see cref="PoseEstimator"/>),
+/// the <see cref="SkeletonSolver"/> on the main thread, and the person's identifier, which is kept
+/// while they stay in view and new when someone comes into view after the picture was empty.
+/// </summary>
+public sealed class CameraBodyTracker : IBodySource, IDisposable
+{
+    private readonly PoseEstimator estimator;
+    private readonly SkeletonSolver solver = new();
+    private readonly PoseKeypoints points = new();
+    private readonly ulong session;
+    private TrackedBody? body;
+    private ulong nextId = 1;
+    private int seenInARow;
+    private double lastSeen = double.NegativeInfinity;
+    private double lastSolved = double.NaN;
+
+    public CameraBodyTracker(IPoseModel model, ICameraFrameSource source)
+    {
+        estimator = new PoseEstimator(model, source);
+        session = (ulong)Random.Shared.NextInt64() | 1;
+    }
+
+    /// <summary>Estimates in a row a person must be seen in before they are reported (one stray frame is not a person).</summary>
+    public int AppearAfter { get; set; } = 2;
+
+    /// <summary>How long a person may go unseen before they count as gone, in seconds.</summary>
+    public double LostAfterSeconds { get; set; } = 0.6;
+
+    /// <summary>The mean score of shoulders and hips from which a person counts as in view.</summary>
+    public float PresenceScore { get; set; } = 0.3f;
+
+    public SkeletonSolver Solver => solver;
+
+    public PoseEstimator Estimator => estimator;
+
+    /// <summary>The key points of the last estimate taken.</summary>
+    public PoseKeypoints LastKeypoints => points;
+
+    public bool Update(double now, List<TrackedBody> into)
+    {
+        bool changed = false;
+        if (estimator.TryTakeLatest(points))
+        {
+            float torso = (points.Score[PoseKeypoints.LeftShoulder] + points.Score[PoseKeypoints.RightShoulder]
+                + points.Score[PoseKeypoints.LeftHip] + points.Score[PoseKeypoints.RightHip]) / 4;
+            if (torso >= PresenceScore)
+            {
+                seenInARow++;
+                if (body == null && seenInARow >= AppearAfter)
+                {
+                    body = new TrackedBody(new TrackableId(session, nextId++));
+                    solver.Reset();
+                    lastSolved = double.NaN;
+                }
+                if (body != null)
+                {
+                    float dt = double.IsNaN(lastSolved) ? 0 : (float)Math.Clamp(now - lastSolved, 1e-3, 0.5);
+                    if (solver.Solve(points, dt, body.Joints, out var pose))
+                    {
+                        body.Pose = pose;
+                        body.UpdateNumber++;
+                        lastSolved = now;
+                        lastSeen = now;
+                        changed = true;
+                    }
+                }
+            }
+            else seenInARow = 0;
+        }
+        if (body != null && now - lastSeen > LostAfterSeconds && seenInARow == 0)
+        {
+            body = null;
+            changed = true;
+        }
+        if (body != null) into.Add(body);
+        return changed;
+    }
+
+    public void Dispose() => estimator.Dispose();
+}
