@@ -60,12 +60,13 @@ public static class SkeletonLayout
         foreach (float side in new[] { -1f, 1f })
         {
             J eye = side < 0 ? J.LeftEye : J.RightEye;
-            Set(eye, J.Head, 0.032f * side, 0.07f, 0.085f);
-            Set(eye + 1, J.Head, 0.032f * side, 0.058f, 0.088f); // lower lid
-            Set(eye + 2, J.Head, 0.032f * side, 0.082f, 0.088f); // upper lid
-            Set(eye + 3, J.Head, 0.032f * side, 0.07f, 0.075f);  // eyeball
+            // The head joint sits between the ears; the eyes a little above them.
+            Set(eye, J.Head, 0.032f * side, 0.03f, 0.085f);
+            Set(eye + 1, J.Head, 0.032f * side, 0.018f, 0.088f); // lower lid
+            Set(eye + 2, J.Head, 0.032f * side, 0.042f, 0.088f); // upper lid
+            Set(eye + 3, J.Head, 0.032f * side, 0.03f, 0.075f);  // eyeball
         }
-        Set(J.Nose, J.Head, 0, 0.04f, 0.1f);
+        Set(J.Nose, J.Head, 0, -0.01f, 0.1f);
     }
 
     /// <summary>The parent of each joint (-1 for the root).</summary>

@@ -20,27 +20,42 @@ public sealed class SkeletonSolver
 {
     private const float TorsoRest = 0.482f;    // hip joints' centre to shoulder joints' centre
     private const float ShoulderRest = 0.36f;  // shoulder joint to shoulder joint
-    private const float NoseAhead = 0.1f;      // nose in front of the head's centre
+    private const float HipsRest = 0.18f;      // hip joint to hip joint
+    private const float NeckRest = 0.18f;      // shoulder joints' centre up to the head joint, between the ears
+    private const float NoseAhead = 0.1f;      // nose in front of the line between the ears
+    private const float EarsApart = 0.15f;
+    private const float BodyFollowsHead = 0.6f;
+    // Key points at rest are smoothed below 0.4 Hz; moving at half the picture's height a second, over 2 Hz.
+    private const float KeypointCutoff = 0.4f;
+    private const float KeypointBeta = 2.5f;
+    private const float LongestLimb = 1.3f;    // a limb may be seen up to this much longer than at rest
 
     private readonly OneEuroFilter[] fx = new OneEuroFilter[K.Count];
     private readonly OneEuroFilter[] fy = new OneEuroFilter[K.Count];
-    private readonly OneEuroFilter metres = new(0.6f, 0.3f);
-    private readonly OneEuroFilter facingSin = new(0.8f, 0.3f);
-    private readonly OneEuroFilter facingCos = new(0.8f, 0.3f);
+    private readonly OneEuroFilter metres = new(0.3f, 0.1f);  // the distance: steady, it only shows in size
+    private readonly OneEuroFilter facingSin = new(0.4f, 0.5f);
+    private readonly OneEuroFilter facingCos = new(0.4f, 0.5f);
+    private readonly OneEuroFilter headTurn = new(0.4f, 0.5f);
     private readonly bool[] seen = new bool[K.Count];
     private readonly Vector3[] cam = new Vector3[K.Count];    // key points in camera space, at the body's depth
     private readonly Vector3[] world = new Vector3[SkeletonLayout.JointCount];   // joints in body space
     private readonly Quaternion[] rot = new Quaternion[SkeletonLayout.JointCount];
+    private readonly float[] length = new float[SkeletonLayout.JointCount];  // each bone's length against its rest length
+    private readonly bool[] lengthSeen = new bool[SkeletonLayout.JointCount];
+    private readonly OneEuroFilter[] depthFilter = new OneEuroFilter[SkeletonLayout.JointCount];
+    private float frameDt;
     private Quaternion bodyRotation = Quaternion.Identity;
     private Vector3 bodyPosition;
     private float forwardDepth;
 
     public SkeletonSolver()
     {
+        Array.Fill(length, 1f);
+        for (int j = 0; j < depthFilter.Length; j++) depthFilter[j] = new OneEuroFilter(1f, 0.5f);
         for (int k = 0; k < K.Count; k++)
         {
-            fx[k] = new OneEuroFilter();
-            fy[k] = new OneEuroFilter();
+            fx[k] = new OneEuroFilter(KeypointCutoff, KeypointBeta);
+            fy[k] = new OneEuroFilter(KeypointCutoff, KeypointBeta);
         }
     }
 
@@ -58,8 +73,12 @@ public sealed class SkeletonSolver
     {
         for (int k = 0; k < K.Count; k++) { fx[k].Reset(); fy[k].Reset(); }
         metres.Reset();
+        Array.Fill(length, 1f);
+        Array.Clear(lengthSeen);
+        foreach (var f in depthFilter) f.Reset();
         facingSin.Reset();
         facingCos.Reset();
+        headTurn.Reset();
     }
 
     /// <summary>
@@ -70,6 +89,7 @@ public sealed class SkeletonSolver
     {
         body = Pose.identity;
         if (joints.Length < SkeletonLayout.JointCount) throw new ArgumentException("91 joints needed", nameof(joints));
+        frameDt = dt;
         float aspect = points.FrameHeight > 0 ? (float)points.FrameWidth / points.FrameHeight : 1f;
         for (int k = 0; k < K.Count; k++)
         {
@@ -94,24 +114,33 @@ public sealed class SkeletonSolver
         for (int k = 0; k < K.Count; k++)
             cam[k] = new Vector3(fx[k].Value * m, -fy[k].Value * m, depth);
 
-        // Facing: left shoulder on the picture's right means the person faces the camera; the shoulders'
-        // width tells how far they are turned, the nose which way.
-        float turn = 0;
+        // Facing: the left shoulder on the picture's right means the person faces the camera. How far
+        // they are turned comes from the face: the nose's offset from between the ears against the ears'
+        // spacing gives the head's turn without knowing the head's size; the body is taken to turn less.
         bool facing = true;
+        float turn = 0;
         if (shoulders)
         {
-            float dxs = cam[K.LeftShoulder].X - cam[K.RightShoulder].X;
-            facing = dxs >= 0 || (seen[K.Nose] && points.Score[K.Nose] > 0.5f);
-            float width = Vector3.Distance(cam[K.LeftShoulder], cam[K.RightShoulder]);
-            turn = MathF.Acos(Math.Clamp(width / (ShoulderRest * 0.95f), 0, 1));
-            float mid = (cam[K.LeftShoulder].X + cam[K.RightShoulder].X) / 2;
-            float sign = seen[K.Nose] ? -MathF.Sign(cam[K.Nose].X - mid) : 0;
-            turn *= sign;
+            facing = cam[K.LeftShoulder].X >= cam[K.RightShoulder].X || (seen[K.Nose] && points.Score[K.Nose] > 0.5f);
+            if (seen[K.Nose] && seen[K.LeftEar] && seen[K.RightEar])
+            {
+                var ears = cam[K.LeftEar] - cam[K.RightEar];
+                float across = MathF.Abs(ears.X) / EarsApart;
+                float ahead = (cam[K.Nose].X - (cam[K.LeftEar].X + cam[K.RightEar].X) / 2) / NoseAhead;
+                turn = -BodyFollowsHead * MathF.Atan2(ahead, across);
+            }
         }
         float yaw = facing ? MathF.PI + turn : -turn;
         float s = facingSin.Filter(MathF.Sin(yaw), dt), c = facingCos.Filter(MathF.Cos(yaw), dt);
         bodyRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(s, c));
         forwardDepth = facing ? -1 : 1;
+
+        // The person's own breadth at shoulders and hips, seen across as the turn leaves it.
+        float foreshortened = MathF.Max(MathF.Cos(turn), 0.5f);
+        if (shoulders)
+            Breadth(J.LeftShoulder1, J.RightShoulder1, Vector3.Distance(cam[K.LeftShoulder], cam[K.RightShoulder]) / foreshortened / ShoulderRest);
+        if (hips)
+            Breadth(J.LeftUpLeg, J.RightUpLeg, Vector3.Distance(cam[K.LeftHip], cam[K.RightHip]) / foreshortened / HipsRest);
 
         var hipMid = hips ? Mid(K.LeftHip, K.RightHip) : Mid(K.LeftShoulder, K.RightShoulder) - new Vector3(0, TorsoRest, 0);
         bodyPosition = hipMid + new Vector3(0, 0.05f, 0);
@@ -122,7 +151,8 @@ public sealed class SkeletonSolver
         var up = shoulders && hips ? Body(Mid(K.LeftShoulder, K.RightShoulder) - hipMid, inverse) : Vector3.UnitY;
         var pelvisRight = hips ? Flat(Body(cam[K.RightHip] - cam[K.LeftHip], inverse)) : Vector3.UnitX;
         var chestRight = shoulders ? Body(cam[K.RightShoulder] - cam[K.LeftShoulder], inverse) : pelvisRight;
-        var pelvis = Basis(pelvisRight, Vector3.UnitY);
+        // The hips are close together, so their line is noisy; a pelvis rolls little, so half of it is taken.
+        var pelvis = Basis(Vector3.Lerp(Vector3.UnitX * pelvisRight.Length(), pelvisRight, 0.5f), Vector3.UnitY);
         var chest = Basis(chestRight, up);
         rot[0] = Quaternion.Identity;
         world[0] = Vector3.Zero;
@@ -158,6 +188,10 @@ public sealed class SkeletonSolver
         var head = chest;
         if (headSeen)
         {
+            // The neck's length, from the shoulders up to the line between the ears (or the eyes).
+            float neckRest = headA == K.LeftEar ? NeckRest : NeckRest + 0.03f;
+            float neckLength = Learn((int)J.Neck1, Vector3.Distance(Mid(headA, headA + 1), Mid(K.LeftShoulder, K.RightShoulder)) / neckRest);
+            for (var n = J.Neck2; n <= J.Head; n++) length[(int)n] = neckLength;
             var centre = Body(Mid(headA, headA + 1) - Mid(K.LeftShoulder, K.RightShoulder), inverse);
             var chestUp = Vector3.Transform(Vector3.UnitY, chest);
             neck = FromTo(chestUp, Vector3.Normalize(centre)) * chest;
@@ -165,8 +199,10 @@ public sealed class SkeletonSolver
             if (seen[K.Nose])
             {
                 var nose = Body(cam[K.Nose] - Mid(headA, headA + 1), inverse);
-                float headYaw = MathF.Asin(Math.Clamp(nose.X / NoseAhead, -1, 1));
-                head = neck * Quaternion.CreateFromAxisAngle(Vector3.UnitY, headYaw);
+                var across = Body(cam[headA] - cam[headA + 1], inverse);
+                float spacing = headA == K.LeftEar ? EarsApart : EarsApart * 0.45f;
+                float headYaw = MathF.Atan2(nose.X / NoseAhead, MathF.Abs(across.X) / spacing);
+                head = neck * Quaternion.CreateFromAxisAngle(Vector3.UnitY, headTurn.Filter(headYaw, dt));
             }
         }
         for (int i = 0; i < 4; i++) Place(J.Neck1 + i, Quaternion.Slerp(chest, neck, (i + 1) / 4f));
@@ -180,7 +216,7 @@ public sealed class SkeletonSolver
         {
             int p = parents[j];
             var local = Quaternion.Normalize(Quaternion.Conjugate(rot[p]) * rot[j]);
-            joints[j] = new HumanJoint(j, p, new Pose(offsets[j], local), true);
+            joints[j] = new HumanJoint(j, p, new Pose(offsets[j] * length[j], local), true);
         }
         body = new Pose(bodyPosition, bodyRotation);
         return true;
@@ -193,7 +229,7 @@ public sealed class SkeletonSolver
     private void Place(J joint, Quaternion rotation)
     {
         int j = (int)joint, p = SkeletonLayout.Parents[j];
-        world[j] = world[p] + Vector3.Transform(SkeletonLayout.RestOffsets[j], rot[p]);
+        world[j] = world[p] + Vector3.Transform(SkeletonLayout.RestOffsets[j] * length[j], rot[p]);
         rot[j] = Quaternion.Normalize(rotation);
     }
 
@@ -207,12 +243,46 @@ public sealed class SkeletonSolver
         if (!seen[from] || !seen[to]) return fallback;
         var rest = SkeletonLayout.RestOffsets[(int)child];
         var seenLimb = cam[to] - cam[from];
-        float length = rest.Length(), shown = seenLimb.Length();
-        seenLimb.Z = forwardDepth * MathF.Sqrt(MathF.Max(0, length * length - shown * shown));
+        float shown = seenLimb.Length();
+        float bone = Learn((int)child, shown / rest.Length()) * rest.Length();
+        // How far the limb points at or away from the camera. Near its full length a little noise in the
+        // seen length is a large change of angle, so the first 30 % of the depth is left out and the rest
+        // is smoothed: a nearly straight limb stays in the picture's plane.
+        float r = Math.Min(1, shown / bone), depthShare = MathF.Max(0, MathF.Sqrt(1 - r * r) - 0.3f) / 0.7f;
+        seenLimb.Z = forwardDepth * bone * depthFilter[(int)child].Filter(depthShare, frameDt);
         var wanted = Body(seenLimb, inverse);
         if (wanted.LengthSquared() < 1e-8f) return fallback;
         var current = Vector3.Transform(Vector3.Normalize(rest), fallback);
         return FromTo(current, Vector3.Normalize(wanted)) * fallback;
+    }
+
+    /// <summary>
+    /// The person's own length of a limb, against the rest skeleton's: a limb is never seen longer than it
+    /// is, so the length follows the longest it has been seen quickly and a shorter sight only slowly
+    /// (a limb pointing at the camera for a while); the first sight is taken as it is.
+    /// </summary>
+    private float Learn(int joint, float seenRatio)
+    {
+        float target = Math.Clamp(seenRatio, 0.75f, LongestLimb);
+        if (!lengthSeen[joint])
+        {
+            lengthSeen[joint] = true;
+            return length[joint] = target;
+        }
+        float rate = target > length[joint] ? 0.3f : 0.005f;
+        return length[joint] += rate * (target - length[joint]);
+    }
+
+    /// <summary>Scales both sides' bones out from the middle (shoulder and arm, or hip) by the breadth learnt.</summary>
+    private void Breadth(J left, J right, float seenRatio)
+    {
+        float ratio = Learn((int)left, seenRatio);
+        length[(int)right] = ratio;
+        if (left == J.LeftShoulder1)
+        {
+            length[(int)J.LeftArm] = ratio;
+            length[(int)J.RightArm] = ratio;
+        }
     }
 
     private Vector2 P2(int k) => new(fx[k].Value, fy[k].Value);
@@ -241,7 +311,7 @@ public sealed class SkeletonSolver
     private static Quaternion FromTo(Vector3 a, Vector3 b)
     {
         float d = Vector3.Dot(a, b);
-        if (d > 0.99999f) return Quaternion.Identity;
+        if (d > 0.9999999f) return Quaternion.Identity;
         if (d < -0.99999f)
         {
             var axis = Vector3.Cross(Vector3.UnitX, a);
