@@ -23,6 +23,10 @@ public sealed class CameraBodyTracker : IBodySource, IDisposable
         session = (ulong)Random.Shared.NextInt64() | 1;
     }
 
+    /// <summary>The tracker over the packaged pose model, on <paramref name="threads"/> inference threads.</summary>
+    public static CameraBodyTracker FromAssets(string assetsFolder, ICameraFrameSource source, int threads = 4) =>
+        new(new MoveNetModel(MoveNetModel.PathIn(assetsFolder), threads), source);
+
     /// <summary>Estimates in a row a person must be seen in before they are reported (one stray frame is not a person).</summary>
     public int AppearAfter { get; set; } = 2;
 

@@ -12,7 +12,7 @@ public sealed class MoveNetModel : IPoseModel
     public const int InputSize = 192;
     public const string FileName = "movenet-lightning.onnx";
 
-    private readonly InferenceSession session;
+    private InferenceSession session;
     private readonly RunOptions runOptions = new();
     private readonly int[] input = new int[InputSize * InputSize * 3];
     private readonly float[] output = new float[PoseKeypoints.Count * 3];
@@ -26,19 +26,34 @@ public sealed class MoveNetModel : IPoseModel
     /// <param name="spinWait">Lets idle inference threads spin between runs: a little faster, but it burns cores the window needs.</param>
     public MoveNetModel(string modelPath, int threads = 4, bool spinWait = false)
     {
+        this.modelPath = modelPath;
+        session = Open(modelPath, Math.Clamp(threads, 1, 4), spinWait);
+        inputNames = new[] { session.InputMetadata.Keys.Single() };
+        outputNames = new[] { session.OutputMetadata.Keys.Single() };
+        inputValue = OrtValue.CreateTensorValueFromMemory(input, new long[] { 1, InputSize, InputSize, 3 });
+        outputValue = OrtValue.CreateTensorValueFromMemory(output, new long[] { 1, 1, PoseKeypoints.Count, 3 });
+    }
+
+    private readonly string modelPath;
+
+    private static InferenceSession Open(string modelPath, int threads, bool spinWait)
+    {
         using var options = new SessionOptions
         {
-            IntraOpNumThreads = Math.Clamp(threads, 1, 4),
+            IntraOpNumThreads = threads,
             InterOpNumThreads = 1,
             ExecutionMode = ExecutionMode.ORT_SEQUENTIAL,
             GraphOptimizationLevel = GraphOptimizationLevel.ORT_ENABLE_ALL,
         };
         options.AddSessionConfigEntry("session.intra_op.allow_spinning", spinWait ? "1" : "0");
-        session = new InferenceSession(modelPath, options);
-        inputNames = new[] { session.InputMetadata.Keys.Single() };
-        outputNames = new[] { session.OutputMetadata.Keys.Single() };
-        inputValue = OrtValue.CreateTensorValueFromMemory(input, new long[] { 1, InputSize, InputSize, 3 });
-        outputValue = OrtValue.CreateTensorValueFromMemory(output, new long[] { 1, 1, PoseKeypoints.Count, 3 });
+        return new InferenceSession(modelPath, options);
+    }
+
+    /// <summary>For the benchmark: the same model at any number of threads, beyond the app's 4.</summary>
+    internal void ReplaceSession(int threads)
+    {
+        session.Dispose();
+        session = Open(modelPath, threads, spinWait: false);
     }
 
     /// <summary>The model file of the packaged assets.</summary>

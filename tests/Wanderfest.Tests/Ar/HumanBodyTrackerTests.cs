@@ -156,6 +156,24 @@ public class HumanBodyTrackerTests
     }
 
     [Fact]
+    public void A_device_without_body_tracking_reports_nobody()
+    {
+        using var scene = new SkeletonScene();
+        var body = scene.Bodies.Add();
+        scene.Frames();
+        scene.Supported = false;
+        scene.Frames();
+        Assert.Empty(scene.Tracker.SkeletonTracker);
+        Assert.Contains($"Removing a skeleton [{body.Id}].", scene.Log);
+        scene.Bodies.Move(body, Vector3.One);
+        scene.Frames(3);
+        Assert.Empty(scene.Manager.trackables);
+        scene.Supported = true;
+        scene.Frames();
+        Assert.Single(scene.Tracker.SkeletonTracker);
+    }
+
+    [Fact]
     public void The_trail_slider_sets_the_minimum_vertex_distance_when_there_is_a_trail()
     {
         using var scene = new SkeletonScene();

@@ -54,7 +54,6 @@ internal sealed class SkeletonScene : IDisposable
         Engine = new TestEngine(_ =>
         {
             Manager = new GameObject("AR Session Origin").AddComponent<HumanBodyManager>();
-            Manager.service = Service;
             var trackerObject = new GameObject("ZephEffect");
             trackerObject.SetActive(false);
             Tracker = trackerObject.AddComponent<HumanBodyTrackerWthOptions>();
@@ -62,10 +61,15 @@ internal sealed class SkeletonScene : IDisposable
             if (listen) Tracker.onBodyDetecedEvent.Add(a => Announced.Add(a));
             trackerObject.SetActive(true);
         });
+        Service = new BodyTrackingService(() => Supported, () => 0);
         Service.AddSource(Bodies);
+        Manager.service = Service;
     }
 
-    public BodyTrackingService Service { get; } = new(() => true, () => 0);
+    /// <summary>Whether the phone offers body tracking (the device panel's switch).</summary>
+    public bool Supported { get; set; } = true;
+
+    public BodyTrackingService Service { get; }
     public ScriptedBodies Bodies { get; } = new();
     public TestEngine Engine { get; }
     public HumanBodyManager Manager { get; private set; } = null!;
