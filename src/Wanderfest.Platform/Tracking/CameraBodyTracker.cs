@@ -1,5 +1,7 @@
 namespace Wanderfest.Platform.Tracking;
 
+using System.Numerics;
+
 /// <summary>
 /// Body tracking from the camera picture: the pose model on its worker (<see cref="PoseEstimator"/>),
 /// the <see cref="SkeletonSolver"/> on the main thread, and the person's identifier, which is kept
@@ -16,6 +18,8 @@ public sealed class CameraBodyTracker : IBodySource, IDisposable
     private int seenInARow;
     private double lastSeen = double.NegativeInfinity;
     private double lastSolved = double.NaN;
+    private Vector2 lastCentre;
+    private float lastTorso;
 
     public CameraBodyTracker(IPoseModel model, ICameraFrameSource source)
     {
@@ -32,6 +36,12 @@ public sealed class CameraBodyTracker : IBodySource, IDisposable
 
     /// <summary>How long a person may go unseen before they count as gone, in seconds.</summary>
     public double LostAfterSeconds { get; set; } = 0.6;
+
+    /// <summary>
+    /// How far the torso's centre may move between two estimates, in lengths of the torso, and still be
+    /// the same person (walking moves it about a third of that in a tenth of a second).
+    /// </summary>
+    public float JumpTorsos { get; set; } = 0.8f;
 
     /// <summary>The mean score of shoulders and hips from which a person counts as in view.</summary>
     public float PresenceScore { get; set; } = 0.3f;
@@ -52,6 +62,18 @@ public sealed class CameraBodyTracker : IBodySource, IDisposable
                 + points.Score[PoseKeypoints.LeftHip] + points.Score[PoseKeypoints.RightHip]) / 4;
             if (torso >= PresenceScore)
             {
+                // The model follows one person; a torso that leaps across the picture between two
+                // estimates is someone else, and they get an identifier of their own.
+                var centre = TorsoCentre(out float torsoLength);
+                float allowed = MathF.Max(JumpTorsos * MathF.Max(torsoLength, lastTorso), 0.03f);
+                if (body != null && seenInARow > 0 && Vector2.Distance(centre, lastCentre) > allowed)
+                {
+                    body = null;
+                    seenInARow = 0;
+                    changed = true;
+                }
+                lastCentre = centre;
+                lastTorso = torsoLength;
                 seenInARow++;
                 if (body == null && seenInARow >= AppearAfter)
                 {
@@ -81,6 +103,24 @@ public sealed class CameraBodyTracker : IBodySource, IDisposable
         }
         if (body != null) into.Add(body);
         return changed;
+    }
+
+    /// <summary>Between the shoulders and hips, and the shoulders' centre to the hips', in units of the picture's height.</summary>
+    private Vector2 TorsoCentre(out float length)
+    {
+        float aspect = points.FrameHeight > 0 ? (float)points.FrameWidth / points.FrameHeight : 1;
+        float x = 0, y = 0;
+        foreach (int k in new[] { PoseKeypoints.LeftShoulder, PoseKeypoints.RightShoulder, PoseKeypoints.LeftHip, PoseKeypoints.RightHip })
+        {
+            x += points.X[k] * aspect / 4;
+            y += points.Y[k] / 4;
+        }
+        var shoulders = new Vector2((points.X[PoseKeypoints.LeftShoulder] + points.X[PoseKeypoints.RightShoulder]) * aspect,
+            points.Y[PoseKeypoints.LeftShoulder] + points.Y[PoseKeypoints.RightShoulder]) / 2;
+        var hips = new Vector2((points.X[PoseKeypoints.LeftHip] + points.X[PoseKeypoints.RightHip]) * aspect,
+            points.Y[PoseKeypoints.LeftHip] + points.Y[PoseKeypoints.RightHip]) / 2;
+        length = Vector2.Distance(shoulders, hips);
+        return new Vector2(x, y);
     }
 
     public void Dispose() => estimator.Dispose();

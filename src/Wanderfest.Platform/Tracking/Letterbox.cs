@@ -14,6 +14,16 @@ public readonly record struct Letterbox(float Scale, float Left, float Top, int 
         return new Letterbox(scale, left, top, size);
     }
 
+    /// <summary>
+    /// A square part of the picture (<paramref name="x"/>, <paramref name="y"/> its top-left corner and
+    /// <paramref name="side"/> its size, in the picture's pixels; it may reach past the edges, which are black).
+    /// </summary>
+    public static Letterbox Square(float x, float y, float side, int size)
+    {
+        float scale = size / side;
+        return new Letterbox(scale, -x * scale, -y * scale, size);
+    }
+
     /// <summary>Writes the picture's RGB into <paramref name="into"/> (size x size x 3, rows top-down).</summary>
     public void Fill(CameraFrame frame, int[] into)
     {

@@ -65,10 +65,26 @@ public sealed class MoveNetModel : IPoseModel
     /// <summary>The model's raw output of the last run: per key point y, x (0 to 1 of the input) and score.</summary>
     internal float[] RawOutput => output;
 
+    /// <summary>
+    /// Looks at the part of the next picture around the person last found, rather than at the whole
+    /// picture: a person far away fills more of the model's input, and the model stays on them when
+    /// others pass. Off: every picture is looked at whole.
+    /// </summary>
+    public bool FollowsPerson { get; set; } = true;
+
+    /// <summary>The part of the picture the last estimate looked at.</summary>
+    internal Letterbox LastBox { get; private set; }
+
+    private Letterbox? follow;
+    private int followWidth, followHeight;
+
     public void Estimate(CameraFrame frame, PoseKeypoints result)
     {
         watch.Restart();
-        var box = Letterbox.For(frame.Width, frame.Height, InputSize);
+        var box = FollowsPerson && follow is { } f && frame.Width == followWidth && frame.Height == followHeight
+            ? f
+            : Letterbox.For(frame.Width, frame.Height, InputSize);
+        LastBox = box;
         box.Fill(frame, input);
         Run();
         for (int k = 0; k < PoseKeypoints.Count; k++)
@@ -81,6 +97,8 @@ public sealed class MoveNetModel : IPoseModel
         result.FrameWidth = frame.Width;
         result.FrameHeight = frame.Height;
         result.InferenceMilliseconds = watch.Elapsed.TotalMilliseconds;
+        follow = FollowsPerson ? PersonCrop.Around(result) : null;
+        (followWidth, followHeight) = (frame.Width, frame.Height);
     }
 
     /// <summary>Runs the model on <see cref="Input"/> as it stands.</summary>

@@ -20,6 +20,7 @@ public sealed class SkeletonSolver
 {
     private const float TorsoRest = 0.482f;    // hip joints' centre to shoulder joints' centre
     private const float ShoulderRest = 0.36f;  // shoulder joint to shoulder joint
+    private const float MinTorso = 0.03f;      // of the picture's height
     private const float HipsRest = 0.18f;      // hip joint to hip joint
     private const float NeckRest = 0.18f;      // shoulder joints' centre up to the head joint, between the ears
     private const float NoseAhead = 0.1f;      // nose in front of the line between the ears
@@ -105,6 +106,8 @@ public sealed class SkeletonSolver
         // Scale from the torso, the part of a body that foreshortens least.
         var shoulderMid2 = shoulders ? Mid2(K.LeftShoulder, K.RightShoulder) : default;
         var hipMid2 = hips ? Mid2(K.LeftHip, K.RightHip) : default;
+        // A torso a few pixels long is a misreading (or someone too far away to hang anything on).
+        if (shoulders && hips && Vector2.Distance(shoulderMid2, hipMid2) < MinTorso) return false;
         float m = shoulders && hips
             ? TorsoRest / MathF.Max(Vector2.Distance(shoulderMid2, hipMid2), 1e-3f)
             : ShoulderRest / MathF.Max(Vector2.Distance(P2(K.LeftShoulder), P2(K.RightShoulder)), 1e-3f) * 0.9f;

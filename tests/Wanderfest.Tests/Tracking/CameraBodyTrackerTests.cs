@@ -16,6 +16,7 @@ public class CameraBodyTrackerTests
         public readonly List<long> Frames = new();
         public readonly ManualResetEventSlim Released = new(true);
         public volatile bool PersonInView = true;
+        public float Shift;   // moves the person across the picture, in fractions of its width
 
         public void Estimate(CameraFrame frame, PoseKeypoints result)
         {
@@ -24,7 +25,7 @@ public class CameraBodyTrackerTests
             var truth = PoseFixture.Truth();
             for (int k = 0; k < PoseKeypoints.Count; k++)
             {
-                result.X[k] = truth[k].X / 144f;
+                result.X[k] = truth[k].X / 144f + Shift;
                 result.Y[k] = truth[k].Y / 192f;
                 result.Score[k] = PersonInView ? 0.8f : 0.05f;
             }
@@ -103,6 +104,39 @@ public class CameraBodyTrackerTests
         var second = Step();
         Assert.NotNull(second);
         Assert.NotEqual(first.Id, second!.Id);
+    }
+
+    [Fact]
+    public void Someone_else_found_across_the_picture_is_a_new_person()
+    {
+        var model = new FakeModel();
+        var slot = new LatestFrameSlot();
+        using var tracker = new CameraBodyTracker(model, slot);
+        var bodies = new List<TrackedBody>();
+        double now = 0;
+        TrackableId? Step()
+        {
+            long done = tracker.Estimator.FramesEstimated;
+            slot.Publish(Tall, 144, 192);
+            Until(() => tracker.Estimator.FramesEstimated > done);
+            now += 1 / 30.0;
+            bodies.Clear();
+            tracker.Update(now, bodies);
+            return bodies.Count == 1 ? bodies[0].Id : null;
+        }
+
+        Step();
+        var first = Step();
+        // Walking: a few pixels a picture is the same person.
+        for (int i = 0; i < 10; i++)
+        {
+            model.Shift = i * 0.005f;
+            Assert.Equal(first, Step());
+        }
+        model.Shift = -0.4f;   // the model now sees someone on the other side
+        var next = Step() ?? Step();
+        Assert.NotNull(next);
+        Assert.NotEqual(first, next);
     }
 
     [Fact]

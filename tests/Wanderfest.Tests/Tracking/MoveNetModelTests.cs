@@ -48,7 +48,7 @@ public class MoveNetModelTests
             Array.Copy(small.Rgba, y * small.Width * 4, big, ((y + top) * w + left) * 4, small.Width * 4);
         var frame = new CameraFrame();
         frame.Set(big, w, h, 7);
-        using var model = new MoveNetModel(PoseFixture.ModelPath, threads: 2);
+        using var model = new MoveNetModel(PoseFixture.ModelPath, threads: 2) { FollowsPerson = false };
         var points = new PoseKeypoints();
         model.Estimate(frame, points);
         var truth = PoseFixture.Truth();
@@ -57,6 +57,33 @@ public class MoveNetModelTests
         {
             float dx = points.X[k] * w - (truth[k].X + left), dy = points.Y[k] * h - (truth[k].Y + top);
             Assert.True(MathF.Sqrt(dx * dx + dy * dy) < 12f, $"key point {k}: off by ({dx:0.0}, {dy:0.0})");
+        }
+    }
+
+    [Fact]
+    public void The_next_picture_is_looked_at_around_the_person_found()
+    {
+        // A person a sixth of the picture's height: the whole picture shrinks them to 32 px in the
+        // model's input; the part around them, found from the first look, brings them back to full size.
+        var small = PoseFixture.Frame();
+        int w = small.Width * 6, h = small.Height * 6, left = small.Width * 4, top = small.Height * 3;
+        var big = new byte[w * h * 4];
+        for (int i = 0; i < big.Length; i += 4) { big[i] = 176; big[i + 1] = 196; big[i + 2] = 206; big[i + 3] = 255; }
+        for (int y = 0; y < small.Height; y++)
+            Array.Copy(small.Rgba, y * small.Width * 4, big, ((y + top) * w + left) * 4, small.Width * 4);
+        var frame = new CameraFrame();
+        frame.Set(big, w, h, 1);
+        using var model = new MoveNetModel(PoseFixture.ModelPath, threads: 2);
+        var points = new PoseKeypoints();
+        model.Estimate(frame, points);
+        Assert.Equal(1f / 6, model.LastBox.Scale, 3);
+        model.Estimate(frame, points);
+        Assert.True(model.LastBox.Scale > 0.6f, $"looked at scale {model.LastBox.Scale}");
+        var truth = PoseFixture.Truth();
+        for (int k = 0; k < PoseKeypoints.Count; k++)
+        {
+            float dx = points.X[k] * w - (truth[k].X + left), dy = points.Y[k] * h - (truth[k].Y + top);
+            Assert.True(MathF.Sqrt(dx * dx + dy * dy) < 10f, $"key point {k}: off by ({dx:0.0}, {dy:0.0})");
         }
     }
 }
