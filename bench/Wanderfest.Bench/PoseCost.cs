@@ -32,6 +32,8 @@ internal static class PoseCost
                 string label = threads > 4 ? $"{threads} (all cores)" : threads + (spin ? ", spinning" : "");
                 report.Row(Table, Header, "one inference", label, Stats.Ms(Stats.Median(times)), Stats.Ms(Stats.Percentile(times, 0.9)), Stats.Ratio(Stats.Median(times), floor));
             }
+        var load = Time(5, () => new MoveNetModel(model, 4).Dispose());
+        report.Row(Table, Header, "load the model (a new session)", "4", Stats.Ms(Stats.Median(load)), Stats.Ms(Stats.Percentile(load, 0.9)), "-");
         var box = Letterbox.For(frame.Width, frame.Height, MoveNetModel.InputSize);
         var input = new int[MoveNetModel.InputSize * MoveNetModel.InputSize * 3];
         var fit = Time(rounds, () => box.Fill(frame, input));
@@ -51,7 +53,7 @@ internal static class PoseCost
 
     private static List<double> Time(int rounds, Action step)
     {
-        for (int i = 0; i < 10; i++) step();
+        for (int i = 0; i < Math.Min(10, rounds); i++) step();
         var times = new List<double>(rounds);
         var watch = new Stopwatch();
         for (int i = 0; i < rounds; i++)

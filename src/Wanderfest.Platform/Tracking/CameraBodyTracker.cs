@@ -21,15 +21,18 @@ public sealed class CameraBodyTracker : IBodySource, IDisposable
     private Vector2 lastCentre;
     private float lastTorso;
 
-    public CameraBodyTracker(IPoseModel model, ICameraFrameSource source)
+    public CameraBodyTracker(IPoseModel model, ICameraFrameSource source) : this(() => model, source) { }
+
+    /// <param name="open">Makes the model, on the tracker's worker thread.</param>
+    public CameraBodyTracker(Func<IPoseModel> open, ICameraFrameSource source)
     {
-        estimator = new PoseEstimator(model, source);
+        estimator = new PoseEstimator(open, source);
         session = (ulong)Random.Shared.NextInt64() | 1;
     }
 
     /// <summary>The tracker over the packaged pose model, on <paramref name="threads"/> inference threads.</summary>
     public static CameraBodyTracker FromAssets(string assetsFolder, ICameraFrameSource source, int threads = 4) =>
-        new(new MoveNetModel(MoveNetModel.PathIn(assetsFolder), threads), source);
+        new(() => new MoveNetModel(MoveNetModel.PathIn(assetsFolder), threads), source);
 
     /// <summary>Estimates in a row a person must be seen in before they are reported (one stray frame is not a person).</summary>
     public int AppearAfter { get; set; } = 2;

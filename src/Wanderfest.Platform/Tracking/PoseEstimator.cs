@@ -7,7 +7,8 @@ namespace Wanderfest.Platform.Tracking;
 /// </summary>
 public sealed class PoseEstimator : IDisposable
 {
-    private readonly IPoseModel model;
+    private readonly Func<IPoseModel> open;
+    private IPoseModel? model;
     private readonly ICameraFrameSource source;
     private readonly Thread worker;
     private readonly CameraFrame frame = new();
@@ -20,9 +21,12 @@ public sealed class PoseEstimator : IDisposable
     private long framesEstimated;
     private string? failure;
 
-    public PoseEstimator(IPoseModel model, ICameraFrameSource source)
+    public PoseEstimator(IPoseModel model, ICameraFrameSource source) : this(() => model, source) { }
+
+    /// <param name="open">Makes the model; called on the worker, since loading one takes some frames' time.</param>
+    public PoseEstimator(Func<IPoseModel> open, ICameraFrameSource source)
     {
-        this.model = model;
+        this.open = open;
         this.source = source;
         worker = new Thread(Work) { IsBackground = true, Name = "pose", Priority = ThreadPriority.BelowNormal };
         worker.Start();
@@ -48,6 +52,15 @@ public sealed class PoseEstimator : IDisposable
 
     private void Work()
     {
+        try
+        {
+            model = open();
+        }
+        catch (Exception e) when (e is IOException or InvalidOperationException or ArgumentException or Microsoft.ML.OnnxRuntime.OnnxRuntimeException)
+        {
+            lock (gate) failure = "the pose model could not be loaded: " + e.Message;
+            return;
+        }
         while (!stopping)
         {
             if (!source.WaitForFrame(lastRead, TimeSpan.FromMilliseconds(50))) continue;
@@ -71,6 +84,6 @@ public sealed class PoseEstimator : IDisposable
     {
         stopping = true;
         worker.Join();
-        model.Dispose();
+        model?.Dispose();
     }
 }

@@ -61,7 +61,7 @@ internal sealed class SkeletonScene : IDisposable
             if (listen) Tracker.onBodyDetecedEvent.Add(a => Announced.Add(a));
             trackerObject.SetActive(true);
         });
-        Service = new BodyTrackingService(() => Supported, () => 0);
+        Service = new BodyTrackingService(() => Supported, () => 0, m => Engine!.Engine.Log.Warning(m));
         Service.AddSource(Bodies);
         Manager.service = Service;
     }

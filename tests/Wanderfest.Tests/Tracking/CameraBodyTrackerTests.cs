@@ -144,9 +144,8 @@ public class CameraBodyTrackerTests
     {
         var slot = new LatestFrameSlot();
         var frame = PoseFixture.Frame();
-        using var tracker = new CameraBodyTracker(new MoveNetModel(PoseFixture.ModelPath, threads: 2), slot);
         using var scene = new SkeletonScene();
-        scene.Service.AddSource(tracker);
+        scene.Service.StartCamera(slot, Wanderfest.App.WanderfestApp.FindAssetsFolder(), threads: 2);
         for (int i = 0; i < 600 && scene.Tracker.SkeletonTracker.Count == 0; i++)
         {
             slot.Publish(frame.Rgba, frame.Width, frame.Height);
@@ -166,5 +165,25 @@ public class CameraBodyTrackerTests
             scene.Frames();
         }
         Assert.Equal(id, Assert.Single(scene.Tracker.SkeletonTracker).Key);
+        scene.Service.StopCamera();
+        scene.Frames();
+        Assert.Empty(scene.Tracker.SkeletonTracker);
+        Assert.Contains($"Removing a skeleton [{id}].", scene.Log);
+    }
+
+    [Fact]
+    public void A_model_that_cannot_be_loaded_tracks_nobody_and_says_why()
+    {
+        var slot = new LatestFrameSlot();
+        using var scene = new SkeletonScene();
+        var tracker = scene.Service.StartCamera(slot, Path.Combine(Path.GetTempPath(), "no-such-assets-" + Guid.NewGuid().ToString("N")));
+        Until(() => tracker.Estimator.Failure != null);
+        Assert.StartsWith("the pose model could not be loaded", tracker.Estimator.Failure);
+        var frame = PoseFixture.Frame();
+        slot.Publish(frame.Rgba, frame.Width, frame.Height);
+        scene.Frames(3);
+        Assert.Empty(scene.Tracker.SkeletonTracker);
+        Assert.Single(scene.Log, l => l.StartsWith("body tracking from the camera stopped: the pose model could not be loaded", StringComparison.Ordinal));
+        scene.Service.StopCamera();
     }
 }
