@@ -1,0 +1,156 @@
+using Wanderfest.Platform;
+using Wanderfest.Platform.UI;
+using Wanderfest.Shell;
+
+namespace Wanderfest.Photo;
+
+/// <summary>
+/// The self-timer view over the chosen frame: opens the timer, keeps each confirmed capture in the
+/// gallery's album, and leads back to the frame (done, cancel, the return prompt). The capture itself is
+/// the <see cref="ScreenShot"/> beside it; the staff's debug capture is the <see cref="VarnoiOSScreenCapture"/>.
+/// </summary>
+public sealed class SelfTimerView : Behaviour
+{
+    public const string Album = "Wanderfest";
+
+    /// <summary>The frame screen's own controls, hidden while the view is open.</summary>
+    public GameObject? photoMenuUI { get; set; }
+
+    public GameObject? objConfirmation { get; set; }
+    public Text? txtSaved { get; set; }
+    public Text? txtDebugStatus { get; set; }
+
+    /// <summary>Where the last confirmed capture went in the gallery ("Wanderfest/hhmmss.png"), or null.</summary>
+    public string? LastSavedName { get; private set; }
+
+    private ScreenShot? screenShot;
+    private VarnoiOSScreenCapture? debugCapture;
+    private bool wired;
+
+    private void Wire()
+    {
+        if (wired) return;
+        wired = true;
+        screenShot = GetComponent<ScreenShot>();
+        debugCapture = GetComponent<VarnoiOSScreenCapture>();
+        if (screenShot != null) screenShot.Confirmed = SaveToAlbum;
+        if (debugCapture != null)
+        {
+            debugCapture.AlbumWriter = WriteDebugCapture;
+            debugCapture.OnCompleteCapture = () => ShowDebugStatus("debugStatus.saved");
+            debugCapture.OnFailCapture = () => ShowDebugStatus("debugStatus.failed");
+        }
+    }
+
+    /// <summary>Opens the view and starts the timer.</summary>
+    public void OpenSelfTimer()
+    {
+        Wire();
+        SoundManager.Instance.PlaySE("se_decision");
+        photoMenuUI?.SetActive(false);
+        Reset();
+        gameObject.SetActive(true);
+        screenShot?.TakeScreenShot();
+    }
+
+    /// <summary>Closes the view before the capture: closing it stops the timer.</summary>
+    public void CancelTimer()
+    {
+        SoundManager.Instance.PlaySE("se_cancel");
+        Close();
+    }
+
+    /// <summary>Back to the frame once the picture is kept.</summary>
+    public void DoneTimer()
+    {
+        SoundManager.Instance.PlaySE("se_decision");
+        screenShot?.StopAutoReturn();
+        // The album holds the picture; the working copy goes.
+        screenShot?.FileDelete();
+        Close();
+    }
+
+    /// <summary>Another picture with the same frame.</summary>
+    public void RetakeTimer()
+    {
+        Wire();
+        if (screenShot == null || screenShot.debugMode) return;
+        SoundManager.Instance.PlaySE("se_decision");
+        screenShot.StopAutoReturn();
+        screenShot.FileDelete();
+        Reset();
+        screenShot.TakeScreenShot();
+    }
+
+    /// <summary>The return prompt's "stay": the prompt goes and its wait starts again.</summary>
+    public void StayTimer()
+    {
+        screenShot?.returnUI?.SetActive(false);
+        screenShot?.StopAutoReturn();
+        screenShot?.AutoReturn();
+    }
+
+    /// <summary>The staff's capture without controls, into the album.</summary>
+    public void DebugCapture()
+    {
+        Wire();
+        if (debugCapture != null) StartCoroutine(debugCapture._CaptureScreenShot());
+    }
+
+    private void Reset()
+    {
+        if (screenShot == null) return;
+        screenShot.move?.SetActive(false);
+        screenShot.countUI?.SetActive(false);
+        screenShot.returnUI?.SetActive(false);
+        screenShot.confirmationImage?.gameObject.SetActive(false);
+        if (screenShot.flash != null) screenShot.flash.color = Color.clear;
+        objConfirmation?.SetActive(false);
+    }
+
+    private void Close()
+    {
+        screenShot?.StopAutoReturn();
+        Reset();
+        gameObject.SetActive(false);
+        photoMenuUI?.SetActive(true);
+    }
+
+    private void SaveToAlbum(string path)
+    {
+        objConfirmation?.SetActive(true);
+        Localiser.Caption(txtSaved, "txtSaved.saving");
+        SoundManager.Instance.PlaySE("se_decision");
+        Engine.Devices.Gallery.SaveToAlbum(path, Album, Path.GetFileName(path), (error, saved) =>
+        {
+            if (IsDestroyed) return;
+            if (error.Length == 0)
+            {
+                LastSavedName = saved;
+                Localiser.Caption(txtSaved, "txtSaved.saved");
+            }
+            else
+            {
+                Log.Error("***IMAGE SAVE ERROR : " + error);
+                Localiser.Caption(txtSaved, "txtSaved.failed");
+            }
+        });
+    }
+
+    private void WriteDebugCapture(byte[] png)
+    {
+        string path = Path.Combine(Engine.DataFolder, "debugcap.png");
+        try { File.WriteAllBytes(path, png); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            debugCapture?.DidImageWriteToAlbum(e.Message);
+            return;
+        }
+        Engine.Devices.Gallery.SaveToAlbum(path, Album, ScreenShot.FileName(Engine.Devices.Clock.Now), (error, _) =>
+        {
+            if (!IsDestroyed) debugCapture?.DidImageWriteToAlbum(error);
+        });
+    }
+
+    private void ShowDebugStatus(string key) => Localiser.Caption(txtDebugStatus, key);
+}
