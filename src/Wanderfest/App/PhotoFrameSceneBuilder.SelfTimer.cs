@@ -42,7 +42,10 @@ public static partial class PhotoFrameSceneBuilder
         CancelButton(shot.countUI, timer, 0, 430);
         shot.countUI.SetActive(false);
 
-        // The hidden corner the staff hold for five seconds, and what it shows.
+        BuildConfirmation(view, shot, timer);
+        BuildReturnPrompt(view, shot, timer);
+
+        // The hidden corner the staff hold for five seconds, and what it shows: over the prompts, under the flash.
         var hold = Img("debugButton", view, null, 0, 0, 170, 170, touchable: true);
         hold.color = Color.clear;
         var trigger = hold.gameObject.AddComponent<EventTrigger>();
@@ -50,9 +53,6 @@ public static partial class PhotoFrameSceneBuilder
         trigger.PointerUp = _ => shot.DebugButtonOff();
         shot.debugButton = hold.gameObject;
         shot.debugObj.Add(BuildDebugPanel(view, shot, timer, debugCapture, btnCamera, insetTop));
-
-        BuildConfirmation(view, shot, timer);
-        BuildReturnPrompt(view, shot, timer);
 
         shot.flash = Img("flash", view, null, 0, 0, 1080, 1920);
         shot.flash.rectTransform.Stretch(-40);
@@ -111,11 +111,11 @@ public static partial class PhotoFrameSceneBuilder
         Label("txtDebug", group, "", 40, 24, 300, 50, 30, Gold, TextAnchor.MiddleLeft, bold: true);
         timer.txtDebugStatus = Label("txtDebugStatus", group, "", 340, 24, 580, 50, 26, Color.white, TextAnchor.MiddleRight);
 
-        var camera = Img("obj1", group, capture.srcToggle[1], 40, 100, 150, 84, touchable: true).gameObject;
-        ButtonOn(camera, capture.ChangeFlagCamera);
+        capture.obj1 = Img("obj1", group, capture.srcToggle[1], 40, 100, 150, 84, touchable: true).gameObject;
+        ButtonOn(capture.obj1, capture.ChangeFlagCamera);
         Label("txtCameraLock", group, "", 200, 100, 160, 84, 26, Color.white, TextAnchor.MiddleLeft, bold: true);
-        var ui = Img("obj2", group, capture.srcToggle[1], 360, 100, 150, 84, touchable: true).gameObject;
-        ButtonOn(ui, capture.ChangeFlagUI);
+        capture.obj2 = Img("obj2", group, capture.srcToggle[1], 360, 100, 150, 84, touchable: true).gameObject;
+        ButtonOn(capture.obj2, capture.ChangeFlagUI);
         Label("txtUiToggle", group, "", 520, 100, 120, 84, 26, Color.white, TextAnchor.MiddleLeft, bold: true);
         PillButton(nameof(SelfTimerView.DebugCapture), group, false, 640, 88, 150, 110, timer.DebugCapture, captionSize: 28);
         PillButton(nameof(ScreenShot.DebugModeOff), group, true, 800, 88, 130, 110, shot.DebugModeOff, captionSize: 28);

@@ -37,8 +37,8 @@ public sealed class SelfTimerView : Behaviour
         if (debugCapture != null)
         {
             debugCapture.AlbumWriter = WriteDebugCapture;
-            debugCapture.OnCompleteCapture = () => ShowDebugStatus("debugStatus.saved");
-            debugCapture.OnFailCapture = () => ShowDebugStatus("debugStatus.failed");
+            debugCapture.OnCompleteCapture = () => ShowDebugStatus("txtDebugStatus.saved");
+            debugCapture.OnFailCapture = () => ShowDebugStatus("txtDebugStatus.failed");
         }
     }
 
