@@ -79,15 +79,27 @@ internal static class PhotoArt
         c.RotateDegrees(-6, dest.MidX, dest.Bottom);
         c.DrawImage(figure, dest, new SKSamplingOptions(SKCubicResampler.Mitchell));
         c.Restore();
-        // A speech bubble with a wave of the hand: a star and a heart-note in the character's accent.
-        using var bubble = Shapes.RoundRect(SKRect.Create(W - 420, 1035, 170, 120), 60);
-        using var tail = Geo.Poly(W - 290, 1140, W - 262, 1190, W - 318, 1146);
+        // A speech bubble above the shoulder: a star and a heart in the character's accent.
+        const float bx = W - 500, by = 930;
+        using var bubble = Shapes.RoundRect(SKRect.Create(bx, by, 170, 120), 60);
+        using var tail = Geo.Poly(bx + 118, by + 106, bx + 150, by + 158, bx + 92, by + 112);
         using var shape = Geo.Union(bubble, tail);
         Sticker.Draw(c, shape, Pal.Paper, 6, dy: 6);
-        using var star = Shapes.RoundStar(W - 368, 1095, 30, 13, 5, 4);
-        using (var sf = P.Fill(P.Linear(0, 1065, 0, 1125, Pal.GoldLight, Pal.Gold))) Sticker.Draw(c, star, sf, 4.5f, shadow: false);
-        using var dot = Shapes.Circle(W - 300, 1095, 16);
-        Sticker.Draw(c, dot, accent, 4.5f, shadow: false);
+        using var star = Shapes.RoundStar(bx + 52, by + 60, 30, 13, 5, 4);
+        using (var sf = P.Fill(P.Linear(0, by + 30, 0, by + 90, Pal.GoldLight, Pal.Gold))) Sticker.Draw(c, star, sf, 4.5f, shadow: false);
+        using var heart = Heart(bx + 118, by + 62, 22);
+        Sticker.Draw(c, heart, accent, 4.5f, shadow: false);
+    }
+
+    /// <summary>A heart of half-width <paramref name="r"/> centred at (cx, cy).</summary>
+    private static SKPath Heart(float cx, float cy, float r)
+    {
+        var p = new SKPath();
+        p.MoveTo(cx, cy + r);
+        p.CubicTo(cx - r * 1.6f, cy - r * 0.1f, cx - r * 0.9f, cy - r * 1.3f, cx, cy - r * 0.45f);
+        p.CubicTo(cx + r * 0.9f, cy - r * 1.3f, cx + r * 1.6f, cy - r * 0.1f, cx, cy + r);
+        p.Close();
+        return p;
     }
 
     /// <summary>A band in the accent with a wavy lower edge (header) or upper edge (footer).</summary>

@@ -104,6 +104,8 @@ public static partial class PhotoFrameSceneBuilder
     {
         var panel = Node("debugObj[0]", view, 60, 40 + insetTop, 960, 250);
         var group = Img("UIs", panel, Picture("Pictures/Common/panel_dark.png", CardBorder), 0, 0, 960, 250).gameObject;
+        // Twice the dark card: nearly opaque, so the frame's lettering does not show through the controls.
+        Img("Backing", group, Picture("Pictures/Common/panel_dark.png", CardBorder), 0, 0, 960, 250);
         capture.UIs = group.AddComponent<CanvasGroup>();
         capture.Menu = timer.photoMenuUI?.SelfAndDescendants().First(o => o.name == "Menu").GetComponent<CanvasGroup>();
         capture.btnCamera = btnCamera;
