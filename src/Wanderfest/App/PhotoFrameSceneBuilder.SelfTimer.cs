@@ -92,7 +92,8 @@ public static partial class PhotoFrameSceneBuilder
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 140, 660, 800, 590).gameObject;
         Img("Icon", card, Picture($"{Dir}button_timer.png"), 325, -90, 150, 150);
         Label("txtReturn", card, "", 50, 90, 700, 120, 50, Ink, bold: true);
-        Label("txtReturnHint", card, "", 50, 210, 700, 120, 32, Ink).lineSpacing = 1.1f;
+        timer.txtReturnHint = Label("txtReturnHint", card, "", 50, 210, 700, 120, 32, Ink);
+        timer.txtReturnHint.lineSpacing = 1.1f;
         PillButton(nameof(SelfTimerView.StayTimer), card, false, 50, 400, 330, 130, timer.StayTimer, captionSize: 42);
         PillButton(nameof(SelfTimerView.DoneTimer), card, true, 420, 400, 330, 130, timer.DoneTimer, captionSize: 42);
         pop.SetActive(false);

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using SkiaSharp;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
 
@@ -98,26 +99,39 @@ public sealed class ScreenShot : Behaviour
         }
         yield return new WaitForSeconds(0.5f);
 
-        ShowConfirmation(path);
+        // A capture at twice the screen's size is a large PNG: in the window it is decoded on a worker,
+        // at the screen's own size (the confirmation shows it smaller still), so no frame stands still.
+        (SKBitmap? Bitmap, string? Problem) decoded;
+        if (Engine.Assets.DecodeInBackground)
+        {
+            var decoding = Task.Run(() => Decode(path));
+            while (!decoding.IsCompleted) yield return null;
+            decoded = decoding.Result;
+        }
+        else decoded = Decode(path);
+        ShowConfirmation(path, decoded.Bitmap, decoded.Problem);
         AutoReturn();
     }
 
-    private void ShowConfirmation(string path)
+    /// <summary>The longer side of the confirmation picture: the screen's reference height.</summary>
+    private const int ConfirmationSize = 1920;
+
+    private static (SKBitmap?, string?) Decode(string path)
     {
-        var picture = new Texture2D(2, 2) { name = Path.GetFileNameWithoutExtension(path) };
-        bool loaded;
-        try { loaded = picture.LoadImage(File.ReadAllBytes(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var bitmap = PictureFile.Decode(path, ConfirmationSize, out string? problem);
+        return (bitmap, problem);
+    }
+
+    private void ShowConfirmation(string path, SKBitmap? bitmap, string? problem)
+    {
+        if (bitmap == null)
         {
-            Log.Error($"the capture {Path.GetFileName(path)} cannot be read: {e.Message}");
-            loaded = false;
-        }
-        if (!loaded)
-        {
-            picture.Dispose();
-            Log.Error($"the capture {Path.GetFileName(path)} is not a picture");
+            Log.Error($"the capture {Path.GetFileName(path)} cannot be shown: {problem}");
             return;
         }
+        Texture2D picture;
+        using (bitmap) picture = Texture2D.FromBitmap(bitmap);
+        picture.name = Path.GetFileNameWithoutExtension(path);
         if (confirmationImage != null)
         {
             confirmationImage.texture = picture;

@@ -19,6 +19,7 @@ public sealed class SelfTimerView : Behaviour
     public GameObject? objConfirmation { get; set; }
     public Text? txtSaved { get; set; }
     public Text? txtDebugStatus { get; set; }
+    public Text? txtReturnHint { get; set; }
 
     /// <summary>Where the last confirmed capture went in the gallery ("Wanderfest/hhmmss.png"), or null.</summary>
     public string? LastSavedName { get; private set; }
@@ -26,6 +27,14 @@ public sealed class SelfTimerView : Behaviour
     private ScreenShot? screenShot;
     private VarnoiOSScreenCapture? debugCapture;
     private bool wired;
+    private bool confirmed;
+    private FrameTask? watchdog;
+
+    /// <summary>
+    /// How long after the start a capture must have been confirmed: preparation, countdown, flash and the
+    /// writer's half second, with room to spare.
+    /// </summary>
+    internal const float ConfirmationDeadline = 23f;
 
     private void Wire()
     {
@@ -50,7 +59,29 @@ public sealed class SelfTimerView : Behaviour
         photoMenuUI?.SetActive(false);
         Reset();
         gameObject.SetActive(true);
-        screenShot?.TakeScreenShot();
+        Begin(screenShot);
+    }
+
+    private void Begin(ScreenShot? shot)
+    {
+        if (shot == null) return;
+        shot.TakeScreenShot();
+        confirmed = false;
+        watchdog?.Stop();
+        watchdog = StartCoroutine(Watch(shot));
+    }
+
+    /// <summary>
+    /// A capture that never arrives (its file is not written or cannot be read) would leave the visitor on a
+    /// screen without a single control: the return prompt then offers the way back.
+    /// </summary>
+    private System.Collections.IEnumerator Watch(ScreenShot shot)
+    {
+        yield return new WaitForSeconds(ConfirmationDeadline);
+        if (confirmed || shot.debugMode || shot.returnUI == null) yield break;
+        Log.Warning("self-timer: no capture to confirm; the return prompt offers the way back");
+        Localiser.Caption(txtReturnHint, "txtReturnHint.failed");
+        shot.returnUI.SetActive(true);
     }
 
     /// <summary>Closes the view before the capture: closing it stops the timer.</summary>
@@ -79,7 +110,7 @@ public sealed class SelfTimerView : Behaviour
         screenShot.StopAutoReturn();
         screenShot.FileDelete();
         Reset();
-        screenShot.TakeScreenShot();
+        Begin(screenShot);
     }
 
     /// <summary>The return prompt's "stay": the prompt goes and its wait starts again.</summary>
@@ -110,6 +141,7 @@ public sealed class SelfTimerView : Behaviour
 
     private void Close()
     {
+        watchdog?.Stop();
         screenShot?.StopAutoReturn();
         Reset();
         gameObject.SetActive(false);
@@ -118,6 +150,8 @@ public sealed class SelfTimerView : Behaviour
 
     private void SaveToAlbum(string path)
     {
+        confirmed = true;
+        Localiser.Caption(txtReturnHint, "txtReturnHint");
         objConfirmation?.SetActive(true);
         Localiser.Caption(txtSaved, "txtSaved.saving");
         SoundManager.Instance.PlaySE("se_decision");

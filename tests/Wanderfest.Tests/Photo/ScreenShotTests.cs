@@ -154,19 +154,29 @@ public sealed class ScreenShotTests
         Assert.False(app.IsActive("countUI") || app.IsActive("objConfirmation"));
     }
 
-    [Fact]
-    public void A_capture_file_that_never_appears_leaves_the_screen_waiting_without_confirmation()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_capture_file_that_never_appears_or_is_no_picture_ends_on_the_return_prompt(bool damaged)
     {
         using var app = TimerScreen();
         app.Tap("OpenSelfTimer");
         var shot = Shot(app);
         for (int i = 0; i < 60 * 14 && shot.fName.Length == 0; i++) app.Frames(1);
         Assert.True(File.Exists(shot.LastCapturePath));
-        File.Delete(shot.LastCapturePath);
-        app.Wait(25);
+        if (damaged) File.WriteAllText(shot.LastCapturePath, "not a picture");
+        else File.Delete(shot.LastCapturePath);
+        app.Wait(9);
         Assert.False(app.IsActive("confirmationImage"));
         Assert.False(app.IsActive("returnUI"));
+        // Without a picture to confirm, the return prompt is the way back, and says why.
+        app.Wait(3);
+        Assert.True(app.IsActive("returnUI"));
+        Assert.Equal("写真を撮れませんでした。\nもう一度ためしてね。", app.TextOf("txtReturnHint"));
         Assert.Empty(app.Devices.Gallery.Pictures());
+        Assert.Equal(damaged, app.Engine.Log.Contains("cannot be shown"));
+        TapShown(app, "DoneTimer");
+        Assert.True(app.IsActive("photoMenuUI"));
     }
 
     [Fact]
