@@ -103,7 +103,7 @@ public static partial class PhotoFrameSceneBuilder
     private static GameObject BuildDebugPanel(GameObject view, ScreenShot shot, SelfTimerView timer, VarnoiOSScreenCapture capture,
         Button btnCamera, float insetTop)
     {
-        var panel = Node("debugObj[0]", view, 60, 40 + insetTop, 960, 250);
+        var panel = Node("debugObj[0]", view, 60, 20 + insetTop * 0.5f, 960, 250);
         var group = Img("UIs", panel, Picture("Pictures/Common/panel_dark.png", CardBorder), 0, 0, 960, 250).gameObject;
         // Twice the dark card: nearly opaque, so the frame's lettering does not show through the controls.
         Img("Backing", group, Picture("Pictures/Common/panel_dark.png", CardBorder), 0, 0, 960, 250);
