@@ -126,3 +126,39 @@ public sealed class PhotoFrameTests
         Assert.Equal("camera_still", app.Find("rawImage").GetComponent<Wanderfest.Platform.UI.RawImage>()!.texture!.name);
     }
 }
+
+/// <summary>The photo frame's changes all reach the screen: no skipped frame would have looked different.</summary>
+public sealed class PhotoFrameRedrawTests
+{
+    private static void Shown(AppHarness app, float seconds)
+    {
+        for (int i = 0; i < (int)(seconds * 60); i++) app.Session.Tick(AppHarness.Frame, render: true);
+    }
+
+    private static void TapShown(AppHarness app, string name)
+    {
+        var target = app.Engine.Scenes.AllObjects().Last(o => o.name == name && o.activeInHierarchy);
+        app.Engine.Input.Tap(target.rectTransform.WorldCenter());
+        Shown(app, 0.1f);
+    }
+
+    [Fact]
+    public void Choosing_a_frame_the_countdown_and_the_way_back_draw_every_change()
+    {
+        using var app = PhotoFrameTests.Screen("ja", "Garrow", "Solenne");
+        Shown(app, 0.1f);
+        app.Engine.Renderer.VerifySkippedFrames = true;
+        TapShown(app, "CharacterButton[10]");
+        Shown(app, 0.5f);
+        TapShown(app, "OpenSelfTimer");
+        Shown(app, 3f);
+        Assert.True(app.IsActive("countUI"));
+        TapShown(app, "CancelTimer");
+        TapShown(app, "BackToSelect");
+        TapShown(app, "CharacterButton[3]");
+        Shown(app, 0.5f);
+        Assert.Equal(0, app.Engine.Renderer.MissedChanges);
+        using var redrawn = app.Engine.Renderer.DrawAfresh();
+        Assert.True(redrawn.GetPixelSpan().SequenceEqual(app.Engine.LastFrame!.GetPixelSpan()), "the frame on screen differs from a full redraw");
+    }
+}
