@@ -32,6 +32,9 @@ public sealed class ScreenShot : Behaviour
     private FrameTask? debugCheck;
     private Texture2D? confirmation;
 
+    /// <summary>Called when the screen is captured (the shutter's moment).</summary>
+    public Action? CaptureRequested { get; set; }
+
     /// <summary>Called once a capture is shown for confirmation, with the file's full path.</summary>
     public Action<string>? Confirmed { get; set; }
 
@@ -75,6 +78,7 @@ public sealed class ScreenShot : Behaviour
         fName = FileName(Engine.Devices.Clock.Now);
         string name = fName;
         ScreenFile.Capture(name, 2);
+        CaptureRequested?.Invoke();
         yield return null;
 
         if (flash != null)

@@ -27,6 +27,7 @@ public sealed class SelfTimerView : Behaviour
     private ScreenShot? screenShot;
     private VarnoiOSScreenCapture? debugCapture;
     private bool wired;
+    private string lastCount = "";
     private bool confirmed;
     private FrameTask? watchdog;
 
@@ -42,13 +43,31 @@ public sealed class SelfTimerView : Behaviour
         wired = true;
         screenShot = GetComponent<ScreenShot>();
         debugCapture = GetComponent<VarnoiOSScreenCapture>();
-        if (screenShot != null) screenShot.Confirmed = SaveToAlbum;
+        if (screenShot != null)
+        {
+            screenShot.Confirmed = SaveToAlbum;
+            screenShot.CaptureRequested = () => SoundManager.Instance.PlaySE("se_shutter");
+        }
         if (debugCapture != null)
         {
             debugCapture.AlbumWriter = WriteDebugCapture;
             debugCapture.OnCompleteCapture = () => ShowDebugStatus("txtDebugStatus.saved");
             debugCapture.OnFailCapture = () => ShowDebugStatus("txtDebugStatus.failed");
         }
+    }
+
+    protected override void Update()
+    {
+        // Each second of the countdown ticks.
+        var shot = screenShot;
+        if (shot?.count == null || shot.countUI is not { activeSelf: true })
+        {
+            lastCount = "";
+            return;
+        }
+        if (shot.count.text == lastCount) return;
+        lastCount = shot.count.text;
+        SoundManager.Instance.PlaySE("se_tick");
     }
 
     /// <summary>Opens the view and starts the timer.</summary>

@@ -58,6 +58,8 @@ public sealed class ScreenShotTests
         // The gauge is the part of the shown second still left.
         Assert.All(gauge, g => Assert.InRange(g, -0.02f, 1f));
         Assert.True(gauge[0] > 0.85f && gauge[^2] < 0.1f);
+        // One tick a number.
+        Assert.Equal(10, app.Devices.PlayedSounds.Count(p => p.Name == "se_tick"));
     }
 
     [Fact]
@@ -84,6 +86,7 @@ public sealed class ScreenShotTests
             Assert.Equal((2 * app.Devices.Screen.width, 2 * app.Devices.Screen.height), (picture.width, picture.height));
         }
         FramesUntilConfirmed(app);
+        Assert.Single(app.Devices.PlayedSounds, p => p.Name == "se_shutter");
         Assert.Equal(Color.clear, shot.flash!.color);
         Assert.NotNull(shot.confirmationImage!.texture);
         app.Frames(2); // the album's completion
