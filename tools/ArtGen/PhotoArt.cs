@@ -153,18 +153,18 @@ internal static class PhotoArt
 
         var spot = EventData.Spots[id];
         string latin = spot.FullName(english: true);
-        float size = Letters.Fit(latin, 76, 760, 2);
-        using var name = Lettering.Line(latin, size, 268, 132, 2);
+        float size = Letters.Fit(latin, 76, 730, 2);
+        using var name = Lettering.Line(latin, size, 268, 142, 2);
         Letters.Sticker(c, name, Pal.White, 10, 5);
         string kana = spot.FullName(english: false);
         float kanaSize = Letters.Fit(kana, 44, 700, 1);
-        using var ja = Lettering.Line(kana, kanaSize, 272, 196, 1);
+        using var ja = Lettering.Line(kana, kanaSize, 272, 204, 1);
         Letters.Sticker(c, ja, Pal.White, 7, 3);
 
         // The event's small gold tag in the corner.
-        using var tag = Geo.Rect(W - 250, 18, W - 30, 66, 24);
-        using (var tf = P.Fill(P.Linear(0, 18, 0, 66, Pal.GoldLight, Pal.Gold))) Sticker.Draw(c, tag, tf, 5, dy: 4);
-        using var mark = Lettering.Centered("WANDERFEST", 28, W - 140, 53, 2);
+        using var tag = Geo.Rect(W - 236, 12, W - 30, 54, 21);
+        using (var tf = P.Fill(P.Linear(0, 12, 0, 54, Pal.GoldLight, Pal.Gold))) Sticker.Draw(c, tag, tf, 5, dy: 4);
+        using var mark = Lettering.Centered("WANDERFEST", 25, W - 133, 43, 2);
         Letters.Fill(c, mark, Pal.Ink);
     }
 
