@@ -6,9 +6,11 @@ namespace Wanderfest.App;
 public static partial class PhotoFrameSceneBuilder
 {
     /// <summary>
-    /// Where the camera component joins the screen: it gets the live picture, the menu it hides while taking
-    /// a picture, and the switch and shutter buttons. Until the camera is bound here the picture is a still
-    /// from the packaged pictures and the two buttons only say so in the log.
+    /// Where the camera component joins the screen: it gets the live picture (<paramref name="rawImage"/>),
+    /// the menu it hides while taking a picture (<paramref name="photoMenuUI"/>), and the switch and shutter
+    /// buttons, whose object names already follow its field and handler (<c>btnCamera</c>,
+    /// <c>CaptureScreenshot</c>). Until the camera is bound here the picture is a packaged still and the two
+    /// buttons only say so in the log.
     /// </summary>
     private static void AttachCamera(GameObject canvas, RawImage rawImage, GameObject photoMenuUI, Button btnCamera, Button shutter)
     {
