@@ -30,6 +30,20 @@ public sealed class PhotoFrameTests
         Assert.False(app.IsActive("Charaflame_UI"));
     }
 
+    [Fact]
+    public void A_character_met_in_the_rally_has_its_frame_unlocked()
+    {
+        using var app = new AppHarness();
+        app.AtSpot(3);
+        app.SearchAt(3);
+        app.Tap("StoryButton");
+        app.Wait(0.3f);
+        app.TapThroughTalk();
+        app.Open("PhotoFrame");
+        Assert.False(app.IsActive("LockButton[1]")); // Garrow's lock
+        Assert.Equal(10, Enumerable.Range(0, 11).Count(i => app.IsActive($"LockButton[{i}]")));
+    }
+
     [Theory]
     [InlineData("Nerys", 0, 5)]
     [InlineData("Zephyrin", 6, 0)]
