@@ -245,7 +245,7 @@ internal static class PhotoArt
         for (int k = 0; k < 10; k++)
         {
             bool left = k < 5;
-            Deco.ConfettiPiece(c, rng, left ? rng.Range(44, 150) : rng.Range(750, 860), rng.Range(40, 210), rng.Range(16, 24),
+            Deco.ConfettiPiece(c, rng, left ? rng.Range(44, 140) : rng.Range(770, 860), rng.Range(40, 210), rng.Range(16, 24),
                 Deco.ConfettiColors[rng.Int(Deco.ConfettiColors.Length)]);
         }
         using var l1 = Lettering.Centered(first, Letters.Fit(first, 50, 560, 2), 450, 104, 2);
@@ -253,7 +253,7 @@ internal static class PhotoArt
         using var l2 = Lettering.Centered(second, Letters.Fit(second, 66, 560, 2), 450, 190, 2);
         Letters.Sticker(c, l2, Pal.Crimson, 8, 4);
         Deco.SparkleAt(c, 180, 64, 14, Pal.Gold, outline: true);
-        Deco.SparkleAt(c, 730, 196, 12, Pal.Gold, outline: true);
+        Deco.SparkleAt(c, 838, 70, 12, Pal.Gold, outline: true);
     }
 
     // ---------------- controls ----------------
