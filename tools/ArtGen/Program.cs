@@ -36,6 +36,7 @@ StationArt.Make(output);
 LicenseArt.Make(output);
 TitleArt.Make(output);
 FormArt.Make(output);
+PhotoArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

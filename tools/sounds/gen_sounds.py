@@ -193,12 +193,32 @@ def se_error() -> list[float]:
     return finish(buf, 0.35)
 
 
+def se_tick() -> list[float]:
+    buf = silence(0.12)
+    # The self-timer's second: a short, soft wooden-ish blip, clear but never shrill.
+    mix(buf, voice(note("E6"), 0.08, ((1, 1.0), (2, 0.18)), attack=0.002, decay=0.025), 0.0)
+    return finish(buf, 0.12)
+
+
+def se_shutter() -> list[float]:
+    rng = random.Random(20261223)
+    buf = silence(0.3)
+    # Two mechanical clicks (the blades closing and opening), each a bright noise tick over a low knock.
+    for at, gain in ((0.0, 1.0), (0.085, 0.7)):
+        mix(buf, noise_burst(0.04, 0.008, 0.25, rng), at, 0.8 * gain)
+        mix(buf, voice(220.0, 0.05, ((1, 1.0), (3, 0.2)), attack=0.001, decay=0.012,
+                       glide_to=140.0, glide_s=0.03), at, 0.5 * gain)
+    return finish(buf, 0.3)
+
+
 SOUNDS = {
     "se_decision.wav": se_decision,
     "se_cancel.wav": se_cancel,
     "se_search.wav": se_search,
     "se_impact.wav": se_impact,
     "se_error.wav": se_error,
+    "se_tick.wav": se_tick,
+    "se_shutter.wav": se_shutter,
 }
 
 

@@ -11,7 +11,7 @@ public static class SceneCatalog
         scenes.Register(SceneNames.Stamp, StampSceneBuilder.Build);
         scenes.Register(SceneNames.ModeSelect, ModeSelectSceneBuilder.Build);
         scenes.Register(SceneNames.CreateCard, CreateCardSceneBuilder.Build);
-        scenes.Register(SceneNames.PhotoFrame, NoticeSceneBuilder.For(SceneNames.PhotoFrame, "Pictures/Stamp/chara_on_02.png"));
+        scenes.Register(SceneNames.PhotoFrame, PhotoFrameSceneBuilder.Build);
         scenes.Register(SceneNames.QuirkAR, NoticeSceneBuilder.For(SceneNames.QuirkAR, "Pictures/Stamp/chara_on_00.png"));
     }
 }

@@ -163,7 +163,7 @@ public sealed class TitleTests
     public void A_screen_still_being_prepared_leads_back_to_the_menu()
     {
         using var app = Menu();
-        app.Open("PhotoFrame");
+        app.Open("QuirkAR");
         app.Wait(0.6f);
         app.Tap("BackToTitle");
         app.Wait(0.8f);
