@@ -11,7 +11,7 @@ namespace Wanderfest.Platform.Packages;
 /// sounds (.wav) as <see cref="AudioClip"/>, texts (.txt, .json) as <see cref="string"/>, anything
 /// else as raw <see cref="byte"/> arrays. Main thread only.
 /// </summary>
-public sealed class ContentPackage
+public sealed partial class ContentPackage
 {
     private readonly Dictionary<string, PackageEntry> entries;
     private readonly string soundFolder;
@@ -84,24 +84,23 @@ public sealed class ContentPackage
         try
         {
             using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            foreach (var zipEntry in archive.Entries)
-            {
-                string path = zipEntry.FullName.Replace('\\', '/');
-                if (path.EndsWith('/')) continue; // a folder entry
-                var (assetName, kind) = Classify(path);
-                // Reading every entry now both proves the archive whole and frees the file at once.
-                using var stream = zipEntry.Open();
-                using var copy = new MemoryStream();
-                stream.CopyTo(copy);
-                if (!entries.TryAdd(assetName, new PackageEntry(assetName, kind, copy.ToArray())))
-                    log?.Warning($"content package {packageName} holds {assetName} twice; {path} is ignored");
-            }
+            if (PackageArchive.Check(archive, bytes.Length) is { } refused) return refused;
+            // Reading every entry now both proves the archive whole and frees the file at once.
+            foreach (var (path, zipEntry) in PackageArchive.Files(archive))
+                Add(entries, path, PackageArchive.ReadEntry(zipEntry), log, packageName);
             return null;
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
         {
             return e.Message;
         }
+    }
+
+    private static void Add(Dictionary<string, PackageEntry> entries, string path, byte[] bytes, Log? log, string packageName)
+    {
+        var (assetName, kind) = Classify(path);
+        if (!entries.TryAdd(assetName, new PackageEntry(assetName, kind, bytes)))
+            log?.Warning($"content package {packageName} holds {assetName} twice; {path} is ignored");
     }
 
     private static (string Name, AssetKind Kind) Classify(string path)

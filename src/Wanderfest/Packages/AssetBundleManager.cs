@@ -8,7 +8,7 @@ namespace Wanderfest.Packages;
 /// The registry of loaded content packages ("bundles") by name, and where they are downloaded from.
 /// Its state lives for one run of the app; frame tasks run on a persistent host object.
 /// </summary>
-public static class AssetBundleManager
+public static partial class AssetBundleManager
 {
     private const string NotInitializedMessage = "It has not been initialized. Please be call Initialize() in advance.";
 

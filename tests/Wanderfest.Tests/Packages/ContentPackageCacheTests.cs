@@ -120,15 +120,30 @@ public sealed class ContentPackageCacheTests : IDisposable
         return bytes;
     }
 
+    public static TheoryData<string> CacheDamage => new() { "asset cut short", "asset gone", "index broken", "index names a path outside" };
+
+    private static void DamageCached(string folder, string damage)
+    {
+        string picture = Path.Combine(folder, "assets", "Pictures", "Spot.png");
+        string index = Path.Combine(folder, "index.txt");
+        switch (damage)
+        {
+            case "asset cut short": File.WriteAllBytes(picture, File.ReadAllBytes(picture)[..10]); break;
+            case "asset gone": File.Delete(picture); break;
+            case "index broken": File.WriteAllText(index, "not an index"); break;
+            default: File.WriteAllText(index, "4\t../../secret"); break;
+        }
+    }
+
     [Theory]
-    [MemberData(nameof(Damage))]
-    public void A_damaged_cached_file_is_one_logged_load_failure_and_is_dropped(string damage, byte[] bytes)
+    [MemberData(nameof(CacheDamage))]
+    public void A_damaged_cached_copy_is_one_logged_load_failure_and_is_dropped(string damage)
     {
         using var temp = new TempFolder();
         using var log = new Log();
         var cache = new ContentPackageCache(temp.Path, log);
         cache.Store("spots", 1, Bytes);
-        File.WriteAllBytes(cache.PathOf("spots", 1), bytes);
+        DamageCached(cache.PathOf("spots", 1), damage);
 
         Assert.False(cache.TryLoad("spots", 1, out var package), damage);
         Assert.Null(package);
@@ -139,9 +154,6 @@ public sealed class ContentPackageCacheTests : IDisposable
         Assert.False(cache.IsCached("spots", 1));
         Assert.False(cache.TryLoad("spots", 1, out _));
         Assert.Single(log.Entries);
-
-        Assert.Null(cache.LoadFromBytes("spots", bytes));
-        Assert.Equal(2, log.Entries.Count);
     }
 
     [Theory]
@@ -157,6 +169,8 @@ public sealed class ContentPackageCacheTests : IDisposable
         Assert.Equal(2, log.Entries.Count);
         Assert.True(cache.TryLoad("spots", 1, out _));
         Assert.False(cache.IsCached("spots", 2));
+        Assert.Null(cache.LoadFromBytes("spots", bytes));
+        Assert.Equal(3, log.Entries.Count);
     }
 
     [Fact]
