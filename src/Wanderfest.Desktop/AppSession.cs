@@ -10,7 +10,7 @@ namespace Wanderfest.Desktop;
 /// The simulated phone with the app installed: one device that lives across app runs, and the current
 /// run of the app (an <see cref="Engine"/>), which restart and kill replace.
 /// </summary>
-public sealed class AppSession : IDisposable
+public sealed partial class AppSession : IDisposable
 {
     private readonly string assetsFolder;
     private readonly string? contentFolder;

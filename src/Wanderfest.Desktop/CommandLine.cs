@@ -1,14 +1,15 @@
 namespace Wanderfest.Desktop;
 
 /// <summary>The desktop program's options.</summary>
-public sealed class CommandLine
+public sealed partial class CommandLine
 {
     public const string Usage =
         "usage: wanderfest [--data-dir DIR] [--headless] [--script FILE|-]\n" +
         "  --data-dir DIR   keep the app data (store, log, device settings, gallery) under DIR\n" +
         "  --headless       run without a window on simulated time (60 frames per second)\n" +
         "  --script FILE    run console commands from FILE, or from standard input with -\n" +
-        "                   (commands: docs/console.md)";
+        "                   (commands: docs/console.md)\n" +
+        PackageUsage;
 
     public string? DataDir { get; private set; }
     public bool Headless { get; private set; }
@@ -26,9 +27,12 @@ public sealed class CommandLine
                 case "--headless": result.Headless = true; break;
                 case "--script": result.Script = Value(args, ref i); break;
                 case "--help" or "-h": result.Help = true; break;
-                default: throw new ArgumentException($"unknown option \"{args[i]}\"");
+                default:
+                    if (!result.ParsePackageOption(args, ref i)) throw new ArgumentException($"unknown option \"{args[i]}\"");
+                    break;
             }
         }
+        result.CheckPackageOptions();
         return result;
     }
 

@@ -1,6 +1,7 @@
 using Wanderfest.App;
 using Wanderfest.Content;
 using Wanderfest.Desktop.Console;
+using Wanderfest.Desktop.Packages;
 using Wanderfest.Desktop.Window;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Text;
@@ -27,6 +28,7 @@ public static class Program
             System.Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.ServePackages != null) return PackageServing.Run(options.ServePackages, options.Port);
 
         IReadOnlyList<string>? script = null;
         if (options.Script != null)
@@ -51,13 +53,14 @@ public static class Program
         string assets = WanderfestApp.FindAssetsFolder();
         // The user's own Pictures folder is the gallery, unless --data-dir keeps everything apart.
         string? gallery = options.DataDir == null ? Gallery.UserPicturesFolder() : null;
-        return headless ? RunHeadless(dataDir, assets, gallery, script) : RunWindow(dataDir, assets, gallery, script);
+        return headless ? RunHeadless(dataDir, assets, gallery, script, options.PackageUrl) : RunWindow(dataDir, assets, gallery, script, options.PackageUrl);
     }
 
-    private static int RunHeadless(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script)
+    private static int RunHeadless(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl)
     {
         script ??= ReadAll(System.Console.In);
         using var session = new AppSession(dataDir, assets, galleryFolder: gallery);
+        if (packageUrl != null) session.PackageUrl = packageUrl;
         var runner = new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
         bool first = true;
         while (true)
@@ -71,7 +74,7 @@ public static class Program
         return runner.ExitCode;
     }
 
-    private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script)
+    private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl)
     {
         // Before anything large is allocated: frame-sized buffers freed later are given back at once.
         NativeHeap.FixOwnMappingSize();
@@ -87,6 +90,7 @@ public static class Program
         {
             var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery);
             started.DecodePicturesInBackground = true;
+            if (packageUrl != null) started.PackageUrl = packageUrl;
             bool notch = started.Devices.Settings.Notch;
             body = Task.Run(() => WindowHost.DrawStartBody(notch));
             string contentFolder = started.Engine.Options.ContentFolder ?? "";

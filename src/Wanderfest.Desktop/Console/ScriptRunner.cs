@@ -54,6 +54,7 @@ public sealed partial class ScriptRunner
         frame++;
         Engine.MakeCurrent();
         if (StepGesture()) return;
+        if (WaitingForPackages()) return;
         if (waitFrames > 0)
         {
             waitFrames--;
@@ -142,6 +143,7 @@ public sealed partial class ScriptRunner
             case "prefs": PrintPrefs(); break;
             case "pref": Pref(args, rest); break;
             case "load-scene": LoadScene(Need(rest, "NAME")); break;
+            case "download" or "load" or "network" or "expect-package" or "expect-cached": PackageCommand(command, args); break;
             case "quit":
                 Finished = true;
                 QuitRequested = true;

@@ -54,7 +54,7 @@ internal sealed partial class DevicePanel : IDisposable
     public float Scroll { get; private set; }
 
     /// <summary>True while the position field has the keyboard; keys then go here, not to the app.</summary>
-    public bool WantsKeyboard => typing;
+    public bool WantsKeyboard => typing || urlTyping;
 
     private DeviceSet Devices => session.Devices;
     private DeviceSettings Settings => session.Devices.Settings;
@@ -64,6 +64,11 @@ internal sealed partial class DevicePanel : IDisposable
     public void TypeText(string value)
     {
         ownVersion++;
+        if (urlTyping)
+        {
+            TypeUrl(value);
+            return;
+        }
         if (typedSelected) typed = "";
         typedSelected = false;
         foreach (char c in value)
@@ -74,13 +79,22 @@ internal sealed partial class DevicePanel : IDisposable
     public void Backspace()
     {
         ownVersion++;
+        if (urlTyping)
+        {
+            BackspaceUrl();
+            return;
+        }
         if (typedSelected) typed = "";
         else if (typed.Length > 0) typed = typed[..^1];
         typedSelected = false;
         typedError = null;
     }
 
-    public void Enter() => ApplyTyped();
+    public void Enter()
+    {
+        if (urlTyping) ApplyUrl();
+        else ApplyTyped();
+    }
 
     public void Paste(string? clipboard)
     {
@@ -92,6 +106,7 @@ internal sealed partial class DevicePanel : IDisposable
         ownVersion++;
         typing = false;
         typedSelected = false;
+        UnfocusUrl();
     }
 
     public void ScrollBy(float pixels, float viewHeight)
@@ -111,6 +126,7 @@ internal sealed partial class DevicePanel : IDisposable
     public bool NeedsRedraw(float width, float viewHeight, PanelPointer pointer, double time)
     {
         var engine = session.Engine;
+        if (PackagesChanged()) ownVersion++;
         var state = new DrawnState(
             width, viewHeight, Scroll,
             pointer.Inside, pointer.Inside ? pointer.Position : default, pointer.Down, pointer.Pressed, pointer.Released,
@@ -145,6 +161,7 @@ internal sealed partial class DevicePanel : IDisposable
         PermissionSection();
         LanguageAndScreenSection();
         GallerySection();
+        NetworkSection(input);
         LifecycleSection(engine);
         StoredKeysSection(engine);
         AnalyticsSection();

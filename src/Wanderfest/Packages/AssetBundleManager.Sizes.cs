@@ -1,0 +1,21 @@
+namespace Wanderfest.Packages;
+
+/// <summary>What the loaded packages weigh, for the device panel and the console.</summary>
+public static partial class AssetBundleManager
+{
+    /// <summary>The bytes of a loaded package's assets; null when it is not loaded or the manager is not initialized.</summary>
+    public static long? PackageSize(string bundleName)
+    {
+        var state = State;
+        if (!state.initialized || state.bundleDic == null) return null;
+        return state.bundleDic.TryGetValue(bundleName, out var package) ? package.SizeInBytes : null;
+    }
+
+    /// <summary>The loaded packages with their sizes, by name; empty before initialization.</summary>
+    public static IReadOnlyList<(string Name, long Bytes)> LoadedPackages()
+    {
+        var state = State;
+        if (!state.initialized || state.bundleDic == null) return Array.Empty<(string, long)>();
+        return state.bundleDic.Select(p => (p.Key, p.Value.SizeInBytes)).OrderBy(p => p.Key, StringComparer.Ordinal).ToArray();
+    }
+}
