@@ -70,6 +70,25 @@ public sealed class PackageRequest : IDisposable
     /// <summary>Whether a cut transfer was taken up again from where it stopped.</summary>
     public bool Resumed { get; private set; }
 
+    /// <summary>The byte a resume was asked from last, or -1 when none was asked.</summary>
+    public long ResumeAskedAt { get; private set; } = -1;
+
+    /// <summary>Whether a resume was asked but the server had a changed file, and sent it whole.</summary>
+    public bool SentWhole { get; private set; }
+
+    /// <summary>What the request did, for the log once done: "from the cache", "123456 bytes downloaded, resumed at byte 4096".</summary>
+    public string Summary
+    {
+        get
+        {
+            if (FromCache) return $"content package {name} v{version}: from the cache, no transfer";
+            string text = string.Create(CultureInfo.InvariantCulture, $"content package {name}{(version is { } v ? $" v{v}" : "")}: {BytesTransferred} bytes downloaded");
+            if (Resumed) text += string.Create(CultureInfo.InvariantCulture, $", resumed at byte {ResumeAskedAt}");
+            if (SentWhole) text += ", sent whole: it changed on the server since its part was downloaded";
+            return text;
+        }
+    }
+
     internal PackageRequest Start()
     {
         _ = Task.Run(RunAsync);
@@ -196,6 +215,7 @@ public sealed class PackageRequest : IDisposable
             using var request = AppHttp.NewRequest(HttpMethod.Get, address, network);
             if (have > 0)
             {
+                ResumeAskedAt = have;
                 request.Headers.Range = new RangeHeaderValue(have, null);
                 request.Headers.TryAddWithoutValidation("If-Range", tag);
             }
@@ -227,6 +247,7 @@ public sealed class PackageRequest : IDisposable
                     return $"the server sent a part of {name} that was not asked for";
                 if (!resuming)
                 {
+                    if (have > 0) SentWhole = true;
                     have = 0;
                     string? validator = Validator(response);
                     if (resumable)

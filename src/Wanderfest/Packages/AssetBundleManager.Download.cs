@@ -129,6 +129,7 @@ public static partial class AssetBundleManager
                 log.Error("WWW download had an error:" + error);
                 yield break;
             }
+            log.Info(request.Summary);
             Register(name, request.assetBundle!);
             request.Dispose();
             index++;
@@ -182,6 +183,7 @@ public static partial class AssetBundleManager
                 Engine.Current.Log.Error("error : " + error);
                 yield break;
             }
+            Engine.Current.Log.Info(request.Summary);
             Register(names[index], request.assetBundle!);
             index++;
         }

@@ -31,6 +31,7 @@ public sealed class PackageDownloadTests(PackageServerFixture server) : IClassFi
         Assert.True(rig.LogHas($"spots.manifest \nLatesd CRC : {first}  Current CRC: {first}"));
         Assert.Equal("first", rig.Text("spots", "notes"));
         Assert.Single(rig.Transfers("spots"));
+        Assert.True(rig.LogHas("content package spots v1: from the cache, no transfer"));
         Assert.Equal(new uint[] { 1 }, rig.Engine.Packages.CachedVersions("spots"));
 
         // Republished under the same version: the new checksum is stored and the stale copy dropped, so it is fetched again.
@@ -170,12 +171,14 @@ public sealed class PackageDownloadTests(PackageServerFixture server) : IClassFi
         rig.Download("spots");
 
         Assert.Equal(text, rig.Text("spots", "notes"));
-        var transfers = rig.Transfers("spots");
+        // The cut answer is logged when its connection closes, which may come after the resumed one.
+        var transfers = rig.Transfers("spots").OrderBy(t => t.Range != null).ToList();
         Assert.Equal(2, transfers.Count);
         Assert.Null(transfers[0].Range);
         Assert.Equal(206, transfers[1].Status);
         Assert.Matches(@"^bytes=\d+-$", transfers[1].Range);
         Assert.True(long.Parse(transfers[1].Range!["bytes=".Length..^1], CultureInfo.InvariantCulture) > 0);
+        Assert.True(rig.LogHas("resumed at byte"));
     }
 
     [Fact]
@@ -195,7 +198,7 @@ public sealed class PackageDownloadTests(PackageServerFixture server) : IClassFi
         rig.Initialize();
         rig.Download("spots");
         Assert.Equal(text, rig.Text("spots", "notes"));
-        Assert.Equal(206, rig.Transfers("spots")[^1].Status);
+        Assert.True(rig.LogHas("resumed at byte"));
         Assert.False(File.Exists(rig.Engine.Packages.PartialPathOf("spots", 1)));
 
         // Cut again, then republished: If-Range no longer matches, so the whole new package comes.
@@ -207,8 +210,7 @@ public sealed class PackageDownloadTests(PackageServerFixture server) : IClassFi
         rig.Engine.Prefs.DeleteKey(Key);
         rig.Download("spots");
         Assert.Equal("changed", rig.Text("spots", "notes"));
-        var last = rig.Transfers("spots")[^1];
-        Assert.Equal((200, true), (last.Status, last.Range != null));
+        Assert.True(rig.LogHas("sent whole: it changed on the server"));
     }
 
     public static TheoryData<string, byte[], string> Hostile => new()

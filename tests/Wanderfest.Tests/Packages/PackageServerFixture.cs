@@ -74,6 +74,9 @@ public sealed class PackageServerFixture : IAsyncLifetime
             if (pass < buffer.Length)
             {
                 await inner.FlushAsync(cancellationToken);
+                // An abort drops what has not left the server yet: the part must reach the client first,
+                // or the client's own retry of a request that got no answer hides the cut.
+                await Task.Delay(200, cancellationToken);
                 context.Abort();
                 throw new IOException("cut by the test");
             }
