@@ -67,11 +67,15 @@ public sealed partial class ContentPackage
     public override string ToString() => name;
 
     /// <summary>Reads a package archive; null and one log line when it is not a usable zip.</summary>
-    internal static ContentPackage? Read(string name, byte[] bytes, string soundFolder, Log log, string origin)
+    internal static ContentPackage? Read(string name, byte[] bytes, string soundFolder, Log log, string origin) =>
+        Read(name, bytes, soundFolder, log, origin, out _);
+
+    /// <summary>As <see cref="Read(string, byte[], string, Log, string)"/>, saying why a package could not be read.</summary>
+    internal static ContentPackage? Read(string name, byte[] bytes, string soundFolder, Log log, string origin, out string? problem)
     {
-        string? problem = TryReadEntries(bytes, log, name, out var entries);
+        problem = TryReadEntries(bytes, log, name, out var entries);
         if (problem == null) return new ContentPackage(name, entries, soundFolder, log);
-        log.Error($"content package {name} {origin} is damaged: {problem}");
+        log.Error($"content package {name} {origin} {problem}");
         return null;
     }
 
@@ -84,7 +88,7 @@ public sealed partial class ContentPackage
         try
         {
             using var archive = new ZipArchive(new MemoryStream(bytes, writable: false), ZipArchiveMode.Read);
-            if (PackageArchive.Check(archive, bytes.Length) is { } refused) return refused;
+            if (PackageArchive.Check(archive, bytes.Length) is { } refused) return "is refused: " + refused;
             // Reading every entry now both proves the archive whole and frees the file at once.
             foreach (var (path, zipEntry) in PackageArchive.Files(archive))
                 Add(entries, path, PackageArchive.ReadEntry(zipEntry), log, packageName);
@@ -92,7 +96,7 @@ public sealed partial class ContentPackage
         }
         catch (Exception e) when (e is InvalidDataException or IOException or NotSupportedException)
         {
-            return e.Message;
+            return "is damaged: " + e.Message;
         }
     }
 

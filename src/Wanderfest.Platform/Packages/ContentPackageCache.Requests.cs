@@ -23,4 +23,8 @@ public sealed partial class ContentPackageCache
         ArgumentException.ThrowIfNullOrEmpty(name);
         return new PackageRequest(this, url, name, null, 0, network).Start();
     }
+
+    /// <summary>A package from downloaded bytes, not cached; null with the reason (also logged) when it is damaged or refused.</summary>
+    internal ContentPackage? LoadFromBytes(string name, byte[] bytes, out string? problem) =>
+        ContentPackage.Read(name, bytes, SoundFolder, log, "from the download", out problem);
 }

@@ -181,8 +181,8 @@ public sealed class PackageRequest : IDisposable
                 return;
             }
             byte[] bytes = await File.ReadAllBytesAsync(temp, cancel.Token).ConfigureAwait(false);
-            package = cache.LoadFromBytes(name, bytes);
-            if (package == null) failure = $"content package {name} is damaged or refused (see the log)";
+            package = cache.LoadFromBytes(name, bytes, out string? problem);
+            if (package == null) failure = $"content package {name} {problem}";
         }
         finally
         {

@@ -253,7 +253,15 @@ public sealed class PackageDownloadTests(PackageServerFixture server) : IClassFi
         Assert.Empty(Directory.EnumerateFileSystemEntries(rig.Engine.Packages.NameFolder("spots")));
         // The package loaded before stays as it was, and the app runs on.
         Assert.Equal("good", rig.Text("spots", "notes"));
-        rig.Engine.Tick(1f / 60f, render: false);
+
+        // Loaded without the cache, it is refused the same way.
+        rig.PublishRaw("other", archive);
+        string? loadError = null;
+        AssetBundleManager.LoadAssetBundle("other", (_, e) => loadError = e ?? "");
+        rig.RunUntil(() => loadError != null, "the load's end");
+        Assert.True(loadError!.Contains("other", StringComparison.Ordinal) && loadError.Contains(reason, StringComparison.Ordinal), $"{kind}: {loadError}");
+        Assert.False(rig.Loaded("other"));
+        Assert.Empty(Directory.EnumerateFiles(Path.GetDirectoryName(packages)!, "escaped.txt", SearchOption.AllDirectories));
     }
 
     [Fact]
