@@ -61,7 +61,7 @@ internal sealed partial class DevicePanel
         else ui.Hint("Serve a folder with --serve-packages DIR; the console's download NAME fetches from this address.");
 
         var loaded = AssetBundleManager.LoadedPackages();
-        packagesDrawn = (loaded.Count, loaded.Sum(p => p.Bytes));
+        packagesDrawn = AssetBundleManager.LoadedTotals();
         row = ui.LabeledRow("Loaded");
         ui.Label(row, loaded.Count == 0 ? "no package loaded" : $"{loaded.Count} {(loaded.Count == 1 ? "package" : "packages")}, {Size(packagesDrawn.Bytes)}",
             loaded.Count == 0 ? PanelTheme.Dim : PanelTheme.Text);
@@ -83,8 +83,7 @@ internal sealed partial class DevicePanel
     /// <summary>Whether the packages the section shows changed since it was drawn (downloads log nothing when they succeed).</summary>
     private bool PackagesChanged()
     {
-        var loaded = AssetBundleManager.LoadedPackages();
-        return (loaded.Count, loaded.Sum(p => p.Bytes)) != packagesDrawn;
+        return AssetBundleManager.LoadedTotals() != packagesDrawn;
     }
 
     private (int Count, long Bytes) CacheOnDisk()

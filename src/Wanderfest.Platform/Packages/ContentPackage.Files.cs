@@ -14,5 +14,13 @@ public sealed partial class ContentPackage
     }
 
     /// <summary>The total size of the package's assets, in bytes (0 once unloaded).</summary>
-    public long SizeInBytes => entries.Values.Sum(e => (long)e.Bytes.Length);
+    public long SizeInBytes
+    {
+        get
+        {
+            long bytes = 0;
+            foreach (var entry in entries.Values) bytes += entry.Bytes.Length;
+            return bytes;
+        }
+    }
 }

@@ -11,6 +11,16 @@ public static partial class AssetBundleManager
         return state.bundleDic.TryGetValue(bundleName, out var package) ? package.SizeInBytes : null;
     }
 
+    /// <summary>How many packages are loaded and their bytes together, without allocating (a view checks it every frame).</summary>
+    public static (int Count, long Bytes) LoadedTotals()
+    {
+        var state = State;
+        if (!state.initialized || state.bundleDic == null) return (0, 0);
+        long bytes = 0;
+        foreach (var package in state.bundleDic.Values) bytes += package.SizeInBytes;
+        return (state.bundleDic.Count, bytes);
+    }
+
     /// <summary>The loaded packages with their sizes, by name; empty before initialization.</summary>
     public static IReadOnlyList<(string Name, long Bytes)> LoadedPackages()
     {
