@@ -37,8 +37,9 @@ public sealed partial class ScriptRunner
     private void InitializePackages()
     {
         string url = session.PackageUrl;
+        // The address first: asked before it has one, the manager warns that it is not initialized.
+        AssetBundleManager.AssetBundleDirectoryURL = url;
         if (!AssetBundleManager.Initialized) AssetBundleManager.Initialize(url, 1);
-        else if (AssetBundleManager.AssetBundleDirectoryURL != url) AssetBundleManager.AssetBundleDirectoryURL = url;
     }
 
     private void Download(string[] names)
@@ -122,7 +123,7 @@ public sealed partial class ScriptRunner
     private void ExpectPackage(string name, string state)
     {
         if (state is not ("loaded" or "absent")) throw new ScriptFailureException($"expect-package {name}: say loaded or absent, not \"{state}\"");
-        var loaded = AssetBundleManager.Initialized ? AssetBundleManager.GetAllAssetBundleName() ?? Array.Empty<string>() : Array.Empty<string>();
+        var loaded = AssetBundleManager.GetAllAssetBundleName() ?? Array.Empty<string>();
         if (loaded.Contains(name) == (state == "loaded")) return;
         throw new ScriptFailureException($"expected package {name} {state}; loaded: " + (loaded.Length == 0 ? "none" : string.Join(", ", loaded)));
     }

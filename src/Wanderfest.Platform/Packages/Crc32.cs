@@ -3,7 +3,8 @@ namespace Wanderfest.Platform.Packages;
 /// <summary>The CRC-32 of zip and PNG (polynomial 0xEDB88320), which a package's manifest announces.</summary>
 public static class Crc32
 {
-    private static readonly uint[] Table = MakeTable();
+    // Eight tables: eight bytes a step (slicing-by-8), several times the speed of a byte a step.
+    private static readonly uint[][] Tables = MakeTables();
 
     public static uint Of(ReadOnlySpan<byte> data) => ~Append(uint.MaxValue, data);
 
@@ -18,21 +19,36 @@ public static class Crc32
         return ~state;
     }
 
-    private static uint Append(uint state, ReadOnlySpan<byte> data)
+    /// <summary>Carries a running CRC over more data: start from <see cref="uint.MaxValue"/>, finish with <c>~state</c>.</summary>
+    public static uint Append(uint state, ReadOnlySpan<byte> data)
     {
-        foreach (byte b in data) state = Table[(state ^ b) & 0xFF] ^ (state >> 8);
+        var t = Tables;
+        uint[] t0 = t[0], t1 = t[1], t2 = t[2], t3 = t[3], t4 = t[4], t5 = t[5], t6 = t[6], t7 = t[7];
+        while (data.Length >= 8)
+        {
+            uint one = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data) ^ state;
+            uint two = System.Buffers.Binary.BinaryPrimitives.ReadUInt32LittleEndian(data[4..]);
+            state = t7[one & 0xFF] ^ t6[(one >> 8) & 0xFF] ^ t5[(one >> 16) & 0xFF] ^ t4[one >> 24]
+                  ^ t3[two & 0xFF] ^ t2[(two >> 8) & 0xFF] ^ t1[(two >> 16) & 0xFF] ^ t0[two >> 24];
+            data = data[8..];
+        }
+        foreach (byte b in data) state = t0[(state ^ b) & 0xFF] ^ (state >> 8);
         return state;
     }
 
-    private static uint[] MakeTable()
+    private static uint[][] MakeTables()
     {
-        var table = new uint[256];
+        var tables = new uint[8][];
+        for (int k = 0; k < 8; k++) tables[k] = new uint[256];
         for (uint n = 0; n < 256; n++)
         {
             uint c = n;
             for (int k = 0; k < 8; k++) c = (c & 1) != 0 ? 0xEDB88320 ^ (c >> 1) : c >> 1;
-            table[n] = c;
+            tables[0][n] = c;
         }
-        return table;
+        for (int k = 1; k < 8; k++)
+            for (int n = 0; n < 256; n++)
+                tables[k][n] = (tables[k - 1][n] >> 8) ^ tables[0][tables[k - 1][n] & 0xFF];
+        return tables;
     }
 }

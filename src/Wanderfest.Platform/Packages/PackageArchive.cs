@@ -80,7 +80,11 @@ public static class PackageArchive
         }
     }
 
-    /// <summary>Copies an entry's bytes to <paramref name="target"/>, never more than it declares.</summary>
+    /// <summary>
+    /// Copies an entry's bytes to <paramref name="target"/>, never more than it declares, and checks
+    /// them against the entry's CRC-32 (the framework stops at the declared size without a word, so
+    /// a size that lies shows only there).
+    /// </summary>
     public static void CopyEntry(ZipArchiveEntry entry, Stream target)
     {
         ArgumentNullException.ThrowIfNull(entry);
@@ -88,15 +92,19 @@ public static class PackageArchive
         using var source = entry.Open();
         var buffer = new byte[81920];
         long left = entry.Length;
+        uint crc = uint.MaxValue;
         while (true)
         {
             int read = source.Read(buffer, 0, (int)Math.Min(buffer.Length, left + 1));
             if (read == 0) break;
             left -= read;
             if (left < 0) throw new InvalidDataException($"entry \"{entry.FullName}\" unpacks to more than the {entry.Length} bytes it declares");
+            crc = Crc32.Append(crc, buffer.AsSpan(0, read));
             target.Write(buffer, 0, read);
         }
         if (left > 0) throw new InvalidDataException($"entry \"{entry.FullName}\" ends {left} bytes short of its declared size");
+        if (~crc != entry.Crc32)
+            throw new InvalidDataException($"entry \"{entry.FullName}\" does not match its checksum: it is damaged, or more than the {entry.Length} bytes it declares");
     }
 
     /// <summary>The bytes of an entry, never more than it declares.</summary>
