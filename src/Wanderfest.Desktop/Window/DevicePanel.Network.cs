@@ -18,6 +18,7 @@ internal sealed partial class DevicePanel
     private string? urlError;
     // What the package list showed when last drawn: a new download or an unload redraws the panel.
     private (int Count, long Bytes) packagesDrawn;
+    private (int Count, long Bytes) packagesSeen;
     private (int Version, int Count, long Bytes) cacheSeen = (-1, 0, 0);
 
     private void NetworkSection(PanelPointer input)
@@ -80,10 +81,13 @@ internal sealed partial class DevicePanel
         ui.EndSection();
     }
 
-    /// <summary>Whether the packages the section shows changed since it was drawn (downloads log nothing when they succeed).</summary>
+    /// <summary>Whether the loaded packages changed since the last look (an unload logs nothing).</summary>
     private bool PackagesChanged()
     {
-        return AssetBundleManager.LoadedTotals() != packagesDrawn;
+        var now = AssetBundleManager.LoadedTotals();
+        if (now == packagesSeen) return false;
+        packagesSeen = now;
+        return true;
     }
 
     private (int Count, long Bytes) CacheOnDisk()
