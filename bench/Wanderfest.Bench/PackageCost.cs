@@ -50,12 +50,10 @@ public static class PackageCost
             Directory.Delete(to, recursive: true);
         });
         string data = Path.Combine(root, "data");
-        double cold = Median(rounds, () =>
-        {
-            var cache = new ContentPackageCache(data, log);
-            cache.ClearCache();
-            Wait(cache.Request(url, name, 1, 0, null));
-        });
+        // Into an empty cache each time; emptying it again is not part of the figure.
+        double cold = Median(rounds, () => Wait(new ContentPackageCache(data, log).Request(url, name, 1, 0, null)),
+            before: () => new ContentPackageCache(data, log).ClearCache());
+        Wait(new ContentPackageCache(data, log).Request(url, name, 1, 0, null));
         double warm = Median(rounds, () => Wait(new ContentPackageCache(data, log).Request(url, name, 1, 0, null)));
         double task = ManagerDownload(root, address, name, rounds);
         Console.WriteLine(Stats.Invariant(
@@ -95,12 +93,14 @@ public static class PackageCost
         }
     }
 
-    private static double Median(int rounds, Action run)
+    private static double Median(int rounds, Action run, Action? before = null)
     {
+        before?.Invoke();
         run();
         var times = new double[rounds];
         for (int i = 0; i < rounds; i++)
         {
+            before?.Invoke();
             var watch = Stopwatch.StartNew();
             run();
             times[i] = watch.Elapsed.TotalMilliseconds;
