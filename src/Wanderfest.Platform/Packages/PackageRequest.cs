@@ -209,8 +209,9 @@ public sealed class PackageRequest : IDisposable
         while (true)
         {
             long have = resumable && File.Exists(path) ? new FileInfo(path).Length : 0;
-            string? tag = have > 0 && File.Exists(tagPath) ? (await File.ReadAllTextAsync(tagPath, cancel.Token).ConfigureAwait(false)).Trim() : null;
-            if (have > 0 && string.IsNullOrEmpty(tag)) have = 0; // a part without its validator cannot be trusted to match
+            string? tag = have > 0 ? await ReadTagAsync(tagPath, address).ConfigureAwait(false) : null;
+            // A part without its validator, or from another address, cannot be trusted to match.
+            if (have > 0 && string.IsNullOrEmpty(tag)) have = 0;
 
             using var request = AppHttp.NewRequest(HttpMethod.Get, address, network);
             if (have > 0)
@@ -252,7 +253,7 @@ public sealed class PackageRequest : IDisposable
                     string? validator = Validator(response);
                     if (resumable)
                     {
-                        if (validator != null) await File.WriteAllTextAsync(tagPath, validator, cancel.Token).ConfigureAwait(false);
+                        if (validator != null) await File.WriteAllTextAsync(tagPath, Source(address) + "\n" + validator, cancel.Token).ConfigureAwait(false);
                         else File.Delete(tagPath);
                     }
                 }
@@ -302,6 +303,17 @@ public sealed class PackageRequest : IDisposable
             await output.FlushAsync(CancellationToken.None).ConfigureAwait(false);
             return AppHttp.FailureText(e);
         }
+    }
+
+    // The address without its query, which changes with every request's time stamp.
+    private static string Source(Uri address) => address.GetLeftPart(UriPartial.Path);
+
+    /// <summary>The validator kept with a part when the part came from this address; else null.</summary>
+    private async Task<string?> ReadTagAsync(string tagPath, Uri address)
+    {
+        if (!File.Exists(tagPath)) return null;
+        var lines = (await File.ReadAllTextAsync(tagPath, cancel.Token).ConfigureAwait(false)).Split('\n');
+        return lines.Length == 2 && lines[0] == Source(address) && lines[1].Trim().Length > 0 ? lines[1].Trim() : null;
     }
 
     // A strong entity tag, else the modification date: what If-Range may name.

@@ -213,6 +213,31 @@ public sealed class PackageDownloadTests(PackageServerFixture server) : IClassFi
         Assert.True(rig.LogHas("sent whole: it changed on the server"));
     }
 
+    [Fact]
+    public void A_part_left_from_another_address_is_not_resumed()
+    {
+        using var rig = new DownloadRig(server);
+        var text = string.Concat(Enumerable.Range(0, 20000).Select(i => (i * 69069u).ToString("x8", CultureInfo.InvariantCulture)));
+        rig.Publish("spots", ("notes.txt", text));
+        rig.Initialize();
+        rig.Devices.Network.Mode = NetworkMode.Failing;
+        rig.Download("spots");
+        Assert.True(File.Exists(rig.Engine.Packages.PartialPathOf("spots", 1)));
+
+        // The same name and version from a mirror: its file may differ, so the part is dropped.
+        string mirror = Path.Combine(rig.Published, "mirror");
+        Directory.CreateDirectory(mirror);
+        foreach (var file in new[] { "spots", "spots.manifest" }) File.Copy(Path.Combine(rig.Published, file), Path.Combine(mirror, file));
+        rig.Devices.Network.Mode = NetworkMode.Online;
+        AssetBundleManager.AssetBundleDirectoryURL = rig.BaseUrl + "mirror/";
+        rig.Download("spots");
+
+        Assert.Equal(text, rig.Text("spots", "notes"));
+        var fromMirror = Assert.Single(rig.Served(), r => r.Path.StartsWith("mirror/spots?", StringComparison.Ordinal));
+        Assert.Equal((200, (string?)null), (fromMirror.Status, fromMirror.Range));
+        Assert.False(rig.LogHas("resumed at byte"));
+    }
+
     public static TheoryData<string, byte[], string> Hostile => new()
     {
         { "climbs out", DownloadRig.Zip(z => Entry(z, "../escaped.txt", "out")), "\"..\"" },
