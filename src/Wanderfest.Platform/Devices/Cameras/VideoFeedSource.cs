@@ -1,0 +1,148 @@
+using System.ComponentModel;
+using System.Diagnostics;
+using System.Globalization;
+using SkiaSharp;
+
+namespace Wanderfest.Platform.Devices.Cameras;
+
+/// <summary>
+/// Films a video file, looped: an <c>ffmpeg</c> child process decodes it at its own pace into raw 32-bit frames
+/// already sized, cut and turned as the sensor sees them, in the renderer's byte order, which a worker reads
+/// straight into the frame buffers. Without ffmpeg, or with a file it cannot play, one log line says so and
+/// the feed stays on its placeholder.
+/// </summary>
+internal sealed class VideoFeedSource : FeedSource
+{
+    private static readonly object Live = new();
+    private static readonly HashSet<Process> Running = new();
+    private static bool exitHooked;
+
+    private Process? process;
+    private Thread? worker;
+    private volatile bool stopping;
+
+    public VideoFeedSource(FeedContext context) : base(context) { }
+
+    /// <summary>The program that decodes videos; a test may point it elsewhere.</summary>
+    internal static string Program { get; set; } = "ffmpeg";
+
+    public override void Start()
+    {
+        string path = Context.Camera.Source;
+        if (!File.Exists(path))
+        {
+            Say($"camera {Context.Camera.Name}: no video file {path}");
+            return;
+        }
+        var start = new ProcessStartInfo(Program)
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            RedirectStandardInput = true,
+            UseShellExecute = false,
+        };
+        foreach (var a in Arguments(path)) start.ArgumentList.Add(a);
+        try
+        {
+            process = Process.Start(start);
+        }
+        catch (Win32Exception e)
+        {
+            Say($"camera {Context.Camera.Name}: videos need ffmpeg, which cannot be started ({e.Message}); the camera shows nothing");
+            return;
+        }
+        if (process == null) return;
+        Track(process);
+        worker = new Thread(Read) { IsBackground = true, Name = "camera " + Context.Camera.Name };
+        worker.Start();
+    }
+
+    /// <summary>ffmpeg's arguments: loop, decode at the video's own speed, fill the upright view, turn as the sensor, raw frames out.</summary>
+    internal IReadOnlyList<string> Arguments(string path)
+    {
+        var s = Sensor;
+        string turn = s.Rotation switch { 90 => ",transpose=clock", 180 => ",hflip,vflip", 270 => ",transpose=cclock", _ => "" };
+        string filter = string.Create(CultureInfo.InvariantCulture,
+            $"fps={Context.Fps},scale={s.UprightWidth}:{s.UprightHeight}:force_original_aspect_ratio=increase,crop={s.UprightWidth}:{s.UprightHeight}{turn}");
+        string format = DecodedPicture.DrawnColorType == SKColorType.Bgra8888 ? "bgra" : "rgba";
+        return ["-hide_banner", "-loglevel", "error", "-nostdin", "-re", "-stream_loop", "-1", "-i", path,
+            "-an", "-vf", filter, "-pix_fmt", format, "-f", "rawvideo", "pipe:1"];
+    }
+
+    private void Read()
+    {
+        var p = process!;
+        var output = p.StandardOutput.BaseStream;
+        var errors = p.StandardError.ReadToEndAsync();
+        int frames = 0;
+        try
+        {
+            while (!stopping)
+            {
+                var frame = Exchange.Rent();
+                if (!Fill(output, frame.Bytes))
+                {
+                    Exchange.Return(frame);
+                    break;
+                }
+                Exchange.Publish(frame);
+                frames++;
+            }
+        }
+        catch (IOException) { }
+        catch (ObjectDisposedException) { }
+        if (stopping) return;
+        string why = errors.Wait(2000) ? errors.Result.Trim().Split('\n')[^1] : "";
+        Say(frames == 0
+            ? $"camera {Context.Camera.Name}: ffmpeg cannot play {Context.Camera.Source}{(why.Length > 0 ? ": " + why : "")}; the camera shows nothing"
+            : $"camera {Context.Camera.Name}: the video {Context.Camera.Source} stopped{(why.Length > 0 ? ": " + why : "")}");
+    }
+
+    private static bool Fill(Stream from, Span<byte> into)
+    {
+        while (into.Length > 0)
+        {
+            int n = from.Read(into);
+            if (n <= 0) return false;
+            into = into[n..];
+        }
+        return true;
+    }
+
+    private static void Track(Process p)
+    {
+        lock (Live)
+        {
+            Running.Add(p);
+            if (exitHooked) return;
+            exitHooked = true;
+            // A decoder must not outlive the app, however it ends.
+            AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+            {
+                lock (Live) foreach (var r in Running) End(r);
+            };
+        }
+    }
+
+    private static void End(Process p)
+    {
+        try
+        {
+            if (!p.HasExited) p.Kill();
+        }
+        catch (InvalidOperationException) { }
+        catch (Win32Exception) { }
+    }
+
+    public override void Dispose()
+    {
+        stopping = true;
+        if (process != null)
+        {
+            End(process);
+            lock (Live) Running.Remove(process);
+        }
+        worker?.Join(1000);
+        process?.Dispose();
+    }
+}
