@@ -8,7 +8,8 @@ namespace Wanderfest.Platform.Devices.Cameras;
 /// <summary>
 /// Films a video file, looped: an <c>ffmpeg</c> child process decodes it at its own pace into raw 32-bit frames
 /// already sized, cut and turned as the sensor sees them, in the renderer's byte order, which a worker reads
-/// straight into the frame buffers. Without ffmpeg, or with a file it cannot play, one log line says so and
+/// straight into the frame buffers. On game time (headless runs) there is no worker and no pacing: the main
+/// thread reads frame N when game time reaches N / fps, so a run sees the same frames every time. Without ffmpeg, or with a file it cannot play, one log line says so and
 /// the feed stays on its placeholder.
 /// </summary>
 internal sealed class VideoFeedSource : FeedSource
@@ -53,9 +54,46 @@ internal sealed class VideoFeedSource : FeedSource
         }
         if (process == null) return;
         Track(process);
+        if (!Context.RealTime)
+        {
+            errors = process.StandardError.ReadToEndAsync();
+            return;
+        }
         worker = new Thread(Read) { IsBackground = true, Name = "camera " + Context.Camera.Name };
         worker.Start();
     }
+
+    private Task<string>? errors;
+    private double nextFrame;
+    private bool ended;
+
+    public override void Step(double now)
+    {
+        if (Context.RealTime || process == null || ended || now + 1e-9 < nextFrame) return;
+        double beat = 1.0 / Context.Fps;
+        // Every frame due by now is read, the last of them shown: the video keeps to game time.
+        FrameBuffer? last = null;
+        while (nextFrame <= now + 1e-9)
+        {
+            var frame = last ?? Exchange.Rent();
+            bool read;
+            try { read = Fill(process.StandardOutput.BaseStream, frame.Bytes); }
+            catch (IOException) { read = false; }
+            if (!read)
+            {
+                Exchange.Return(frame);
+                ended = true;
+                Ended(shown);
+                return;
+            }
+            last = frame;
+            shown++;
+            nextFrame += beat;
+        }
+        Exchange.Publish(last!);
+    }
+
+    private int shown;
 
     /// <summary>ffmpeg's arguments: loop, decode at the video's own speed, fill the upright view, turn as the sensor, raw frames out.</summary>
     internal IReadOnlyList<string> Arguments(string path)
@@ -65,7 +103,9 @@ internal sealed class VideoFeedSource : FeedSource
         string filter = string.Create(CultureInfo.InvariantCulture,
             $"fps={Context.Fps},scale={s.UprightWidth}:{s.UprightHeight}:force_original_aspect_ratio=increase,crop={s.UprightWidth}:{s.UprightHeight}{turn}");
         string format = DecodedPicture.DrawnColorType == SKColorType.Bgra8888 ? "bgra" : "rgba";
-        return ["-hide_banner", "-loglevel", "error", "-nostdin", "-re", "-stream_loop", "-1", "-i", path,
+        // At the video's own pace in real time; as fast as asked for on game time.
+        string[] pace = Context.RealTime ? ["-re"] : [];
+        return ["-hide_banner", "-loglevel", "error", "-nostdin", .. pace, "-stream_loop", "-1", "-i", path,
             "-an", "-vf", filter, "-pix_fmt", format, "-f", "rawvideo", "pipe:1"];
     }
 
@@ -73,7 +113,7 @@ internal sealed class VideoFeedSource : FeedSource
     {
         var p = process!;
         var output = p.StandardOutput.BaseStream;
-        var errors = p.StandardError.ReadToEndAsync();
+        errors = p.StandardError.ReadToEndAsync();
         int frames = 0;
         try
         {
@@ -91,8 +131,12 @@ internal sealed class VideoFeedSource : FeedSource
         }
         catch (IOException) { }
         catch (ObjectDisposedException) { }
-        if (stopping) return;
-        string why = errors.Wait(2000) ? errors.Result.Trim().Split('\n')[^1] : "";
+        if (!stopping) Ended(frames);
+    }
+
+    private void Ended(int frames)
+    {
+        string why = errors != null && errors.Wait(2000) ? errors.Result.Trim().Split('\n')[^1] : "";
         Say(frames == 0
             ? $"camera {Context.Camera.Name}: ffmpeg cannot play {Context.Camera.Source}{(why.Length > 0 ? ": " + why : "")}; the camera shows nothing"
             : $"camera {Context.Camera.Name}: the video {Context.Camera.Source} stopped{(why.Length > 0 ? ": " + why : "")}");
