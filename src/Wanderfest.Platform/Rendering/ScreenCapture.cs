@@ -15,8 +15,9 @@ public static class ScreenCapture
     /// <summary>
     /// Writes the screen to a PNG file at the end of this frame, <paramref name="superSize"/> times its size in
     /// each direction; a bare file name lands in the app data folder. A file that cannot be written logs an error.
+    /// <paramref name="taken"/> runs once the frame has been read (written or not).
     /// </summary>
-    public static void CaptureScreenshot(string filename, int superSize = 1)
+    public static void CaptureScreenshot(string filename, int superSize = 1, Action? taken = null)
     {
         var engine = Engine.Current;
         string path = Path.IsPathRooted(filename) ? filename : Path.Combine(engine.DataFolder, filename);
@@ -27,6 +28,7 @@ public static class ScreenCapture
             {
                 engine.Log.Error($"the screen capture {filename} cannot be written: {e.Message}");
             }
+            taken?.Invoke();
         }, superSize);
     }
 }

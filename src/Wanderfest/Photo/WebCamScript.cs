@@ -114,9 +114,10 @@ public sealed class WebCamScript : Behaviour
         string name = PhotoCapture.GalleryFileName(Engine.Devices.Clock.Now);
         Log.Info(name);
         LastCaptureName = name;
-        ScreenCapture.CaptureScreenshot(name, 2);
-        // The file is read from the end of this frame: the flash starts after it, or the picture would be white.
-        yield return null;
+        bool taken = false;
+        ScreenCapture.CaptureScreenshot(name, 2, () => taken = true);
+        // The picture is read from the end of a frame: the flash starts once it is, or the picture would be white.
+        while (!taken) yield return null;
         Image_Flash.color = Color.white;
         while (flashTime > 0)
         {
