@@ -33,8 +33,8 @@ public sealed partial class Texture2D : IDisposable
     /// <summary>A packaged picture of the given file, its size read from the header, its pixels decoded when needed.</summary>
     internal static Texture2D Packaged(PictureSource source) => new(source) { name = Path.GetFileNameWithoutExtension(source.Path) };
 
-    public int width => bitmap?.Width ?? liveFrame?.Width ?? source!.Width;
-    public int height => bitmap?.Height ?? liveFrame?.Height ?? source!.Height;
+    public int width => bitmap?.Width ?? LiveWidth ?? source!.Width;
+    public int height => bitmap?.Height ?? LiveHeight ?? source!.Height;
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
     public string name { get; set; } = "";
 

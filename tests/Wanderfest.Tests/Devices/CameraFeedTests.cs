@@ -114,11 +114,12 @@ public sealed class CameraFeedTests
             test.Frames(60);
             Assert.Equal(1, feed.FramesShown);
             // Upright red top-left and blue bottom-left, turned a quarter clockwise: red top right, blue top left.
-            using var readable = SKBitmap.FromImage(feed.texture.Image!);
-            Assert.Equal(SKColors.Red, readable.GetPixel(1280 - 100, 100));
-            Assert.Equal(SKColors.Blue, readable.GetPixel(100, 100));
-            Assert.Equal(SKColors.Lime, readable.GetPixel(1280 - 100, 720 - 100));
-            Assert.Equal(SKColors.White, readable.GetPixel(100, 720 - 100));
+            // Pixels are read bottom row first.
+            var t = feed.texture;
+            Assert.Equal(new Color32(255, 0, 0, 255), t.GetPixel(1280 - 100, 720 - 100));
+            Assert.Equal(new Color32(0, 0, 255, 255), t.GetPixel(100, 720 - 100));
+            Assert.Equal(new Color32(0, 255, 0, 255), t.GetPixel(1280 - 100, 100));
+            Assert.Equal(new Color32(255, 255, 255, 255), t.GetPixel(100, 100));
         }
         finally { File.Delete(file); }
     }
@@ -188,9 +189,8 @@ public sealed class CameraFeedTests
             // Two seconds of game time: 60 frames read, looped past the clip's end, whatever the wall clock did.
             Assert.InRange(feed.FramesShown, 55, 61);
             Assert.Equal((1280, 720), (feed.width, feed.height));
-            using var readable = SKBitmap.FromImage(feed.texture.Image!);
-            var red = readable.GetPixel(1280 - 100, 100);
-            Assert.True(red.Red > 200 && red.Green < 60 && red.Blue < 60, $"top right is {red}");
+            var red = feed.texture.GetPixel(1280 - 100, 720 - 100);
+            Assert.True(red.r > 200 && red.g < 60 && red.b < 60, $"top right is {red}");
             feed.Stop();
         }
         finally { Directory.Delete(folder, recursive: true); }

@@ -86,7 +86,7 @@ public sealed class CameraFeed
         }
         Camera = camera;
         var sensor = SensorGeometry.For(requestedWidth, requestedHeight, camera.Rotation);
-        exchange = new FrameExchange(sensor.Width, sensor.Height);
+        exchange = new FrameExchange(sensor.UprightWidth, sensor.UprightHeight);
         var context = new FeedContext
         {
             Exchange = exchange,
@@ -137,9 +137,25 @@ public sealed class CameraFeed
         if (Context != null)
             while (Context.Messages.TryDequeue(out var message)) service.Say(message);
         if (exchange?.Take() is not { } frame) return;
-        texture.ShowFrame(frame.ToImage());
+        texture.ShowFrame(frame.ToImage(), Context!.Sensor.Rotation);
         FramesShown++;
         didUpdateThisFrame = true;
+    }
+
+    /// <summary>
+    /// Draws the frame shown now, turned upright, fitted whole into <paramref name="into"/> (the device panel's
+    /// thumbnail); false while the feed has no frame.
+    /// </summary>
+    public bool DrawThumbnail(SKCanvas canvas, SKRect into)
+    {
+        if (FramesShown == 0 || texture.LiveFrame is not { } live) return false;
+        // Frames are kept upright: the thumbnail draws them as they are.
+        var frame = live.Frame;
+        float scale = Math.Min(into.Width / frame.Width, into.Height / frame.Height);
+        float w = frame.Width * scale, h = frame.Height * scale;
+        using var paint = new SKPaint();
+        canvas.DrawImage(frame, SKRect.Create(into.MidX - w / 2, into.MidY - h / 2, w, h), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
+        return true;
     }
 
     /// <summary>The placeholder a feed shows before its first frame: dark, as a camera that is still opening.</summary>
@@ -152,6 +168,4 @@ public sealed class CameraFeed
         t.Apply();
         return t;
     }
-
-    internal static SKColor PlaceholderColour => new(0x1B, 0x21, 0x45);
 }

@@ -23,7 +23,7 @@ internal abstract class FeedSource : IDisposable
 
     public abstract void Dispose();
 
-    /// <summary>Writes one frame by drawing it upright, turned as the sensor sees it, and publishes it.</summary>
+    /// <summary>Writes one frame by drawing it upright (frames are kept upright; the feed's texture stands turned as the sensor sees it) and publishes it.</summary>
     protected void PublishDrawn(Action<SKCanvas> drawUpright)
     {
         var frame = Exchange.Rent();
@@ -32,7 +32,6 @@ internal abstract class FeedSource : IDisposable
         using (canvas)
         {
             canvas.Clear(SKColors.Black);
-            Sensor.ToUpright(canvas);
             drawUpright(canvas);
         }
         Exchange.Publish(frame);

@@ -5,7 +5,8 @@ namespace Wanderfest.Platform.Devices.Cameras;
 /// <summary>
 /// How a camera's sensor sits in the phone: its frames are landscape, and what stands upright in front of the
 /// lens reaches them turned clockwise by the camera's rotation, so that turning a frame back by that angle
-/// (as a screen does with the feed's rotation angle) shows it upright.
+/// (as a screen does with the feed's rotation angle) shows it upright. Frames are kept upright in memory and the
+/// feed's texture stands turned (see <see cref="Texture2D.ShowFrame"/>), so that the screen's turn back costs nothing.
 /// </summary>
 internal readonly record struct SensorGeometry(int Width, int Height, int Rotation)
 {
@@ -29,14 +30,6 @@ internal readonly record struct SensorGeometry(int Width, int Height, int Rotati
     /// <summary>The size of the upright picture the sensor sees.</summary>
     public int UprightWidth => Quarter ? Height : Width;
     public int UprightHeight => Quarter ? Width : Height;
-
-    /// <summary>Sets <paramref name="canvas"/> (over a frame) so that upright drawing lands turned as the sensor sees it.</summary>
-    public void ToUpright(SKCanvas canvas)
-    {
-        canvas.Translate(Width / 2f, Height / 2f);
-        canvas.RotateDegrees(Rotation);
-        canvas.Translate(-UprightWidth / 2f, -UprightHeight / 2f);
-    }
 
     /// <summary>Draws a picture over the whole upright view, cut to its shape (the middle kept), as a camera frames it.</summary>
     public void DrawFilled(SKCanvas canvas, SKImage picture)

@@ -7,7 +7,7 @@ namespace Wanderfest.Platform.Devices.Cameras;
 
 /// <summary>
 /// Films a video file, looped: an <c>ffmpeg</c> child process decodes it at its own pace into raw 32-bit frames
-/// already sized, cut and turned as the sensor sees them, in the renderer's byte order, which a worker reads
+/// already sized and cut to the upright view, in the renderer's byte order, which a worker reads
 /// straight into the frame buffers. On game time (headless runs) there is no worker and no pacing: the main
 /// thread reads frame N when game time reaches N / fps, so a run sees the same frames every time. Without ffmpeg, or with a file it cannot play, one log line says so and
 /// the feed stays on its placeholder.
@@ -95,13 +95,12 @@ internal sealed class VideoFeedSource : FeedSource
 
     private int shown;
 
-    /// <summary>ffmpeg's arguments: loop, decode at the video's own speed, fill the upright view, turn as the sensor, raw frames out.</summary>
+    /// <summary>ffmpeg's arguments: loop, decode at the video's own speed, fill the upright view, raw frames out.</summary>
     internal IReadOnlyList<string> Arguments(string path)
     {
         var s = Sensor;
-        string turn = s.Rotation switch { 90 => ",transpose=clock", 180 => ",hflip,vflip", 270 => ",transpose=cclock", _ => "" };
         string filter = string.Create(CultureInfo.InvariantCulture,
-            $"fps={Context.Fps},scale={s.UprightWidth}:{s.UprightHeight}:force_original_aspect_ratio=increase,crop={s.UprightWidth}:{s.UprightHeight}{turn}");
+            $"fps={Context.Fps},scale={s.UprightWidth}:{s.UprightHeight}:force_original_aspect_ratio=increase,crop={s.UprightWidth}:{s.UprightHeight}");
         string format = DecodedPicture.DrawnColorType == SKColorType.Bgra8888 ? "bgra" : "rgba";
         // At the video's own pace in real time; as fast as asked for on game time.
         string[] pace = Context.RealTime ? ["-re"] : [];

@@ -6,8 +6,8 @@ using SkiaSharp;
 namespace Wanderfest.Platform.Devices.Cameras;
 
 /// <summary>
-/// Films the computer's webcam (V4L2 through FlashCap). Its frames arrive on FlashCap's worker, are framed and
-/// turned as the sensor sees them straight into a frame buffer, and handed to the main thread. No webcam, one
+/// Films the computer's webcam (V4L2 through FlashCap). Its frames arrive on FlashCap's worker, are framed
+/// upright straight into a frame buffer, and handed to the main thread. No webcam, one
 /// that is busy or one that stops sending pictures gives one log line; the feed then keeps what it showed.
 /// </summary>
 internal sealed class WebcamFeedSource : FeedSource
