@@ -58,7 +58,8 @@ internal sealed partial class DevicePanel
         row = ui.LabeledRow("Source");
         var kind = CameraSetting.KindOf(camera.Source);
         int source = kind switch { CameraSourceKind.Scene => 0, CameraSourceKind.Webcam => 1, _ => 2 };
-        int pickSource = ui.Segments($"cam/{index}/source", Half(row), new[] { "Scene", "Webcam", "File" }, source);
+        var segments = new SKRect(row.Left, row.Top, row.Left + MathF.Round(row.Width * 0.7f), row.Bottom);
+        int pickSource = ui.Segments($"cam/{index}/source", segments, new[] { "Scene", "Webcam", "File" }, source);
         if (pickSource is 0 or 1 && pickSource != source)
         {
             string value = pickSource == 0 ? CameraSetting.SceneSource : CameraSetting.WebcamSource;
@@ -70,7 +71,7 @@ internal sealed partial class DevicePanel
             CameraSourceKind.Webcam => "this computer's webcam",
             _ => Path.GetFileName(camera.Source),
         };
-        ui.Label(new SKRect(Half(row).Right + 10, row.Top, row.Right, row.Bottom), detail, PanelTheme.Faint, PanelTheme.SmallSize);
+
 
         // The live picture, as the app films it now.
         row = ui.LabeledRow("Picture", ThumbnailHeight);
@@ -87,7 +88,8 @@ internal sealed partial class DevicePanel
             ui.Canvas.Restore();
         }
         string state = feed == null ? "not in use" : shown ? $"{feed.width} × {feed.height}, {feed.FramesShown} frames" : "opening…";
-        ui.Label(new SKRect(frame.Right + 10, row.Top, row.Right, row.Top + PanelTheme.RowHeight), state, shown ? PanelTheme.Good : PanelTheme.Dim, PanelTheme.SmallSize);
+        ui.Label(new SKRect(frame.Right + 10, row.Top, row.Right, row.Top + PanelTheme.RowHeight), detail, PanelTheme.Text, PanelTheme.SmallSize);
+        ui.Label(new SKRect(frame.Right + 10, row.Top + PanelTheme.RowHeight, row.Right, row.Top + 2 * PanelTheme.RowHeight), state, shown ? PanelTheme.Good : PanelTheme.Dim, PanelTheme.SmallSize);
     }
 
     private void AddCamera(CameraService cameras, CameraFacing facing, int rotation)
