@@ -42,8 +42,8 @@ public sealed class CameraFeed
     public int width => texture.width;
     public int height => texture.height;
 
-    /// <summary>How far the picture must be turned back (degrees, as a screen turns it: Z = minus this) to stand upright.</summary>
-    public int videoRotationAngle => service.Find(deviceName)?.Rotation ?? 0;
+    /// <summary>How far the picture must be turned back (degrees, as a screen turns it: Z = minus this) to stand upright; while playing, the turn it started with.</summary>
+    public int videoRotationAngle => Camera?.Rotation ?? service.Find(deviceName)?.Rotation ?? 0;
 
     public bool isPlaying { get; private set; }
 
