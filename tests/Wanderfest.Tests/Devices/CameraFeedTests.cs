@@ -113,6 +113,13 @@ public sealed class CameraFeedTests
             feed.Play();
             test.Frames(60);
             Assert.Equal(1, feed.FramesShown);
+            // A body tracker that asks after the picture was sent sees it, upright, as RGBA.
+            var seen = new Wanderfest.Platform.Tracking.CameraFrame();
+            Assert.False(feed.TryCopyNewest(0, seen));
+            test.Frames(1);
+            Assert.True(feed.TryCopyNewest(0, seen));
+            Assert.Equal((720, 1280), (seen.Width, seen.Height));
+            Assert.Equal(new byte[] { 255, 0, 0, 255 }, seen.Rgba[..4]);
             // Upright red top-left and blue bottom-left, turned a quarter clockwise: red top right, blue top left.
             // Pixels are read bottom row first.
             var t = feed.texture;
@@ -120,6 +127,7 @@ public sealed class CameraFeedTests
             Assert.Equal(new Color32(0, 0, 255, 255), t.GetPixel(100, 720 - 100));
             Assert.Equal(new Color32(0, 255, 0, 255), t.GetPixel(1280 - 100, 100));
             Assert.Equal(new Color32(255, 255, 255, 255), t.GetPixel(100, 100));
+
         }
         finally { File.Delete(file); }
     }

@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using SkiaSharp;
+using Wanderfest.Platform.Tracking;
 
 namespace Wanderfest.Platform.Devices.Cameras;
 
@@ -10,7 +11,7 @@ namespace Wanderfest.Platform.Devices.Cameras;
 /// first frame a feed reports the 16-pixel placeholder size.
 /// </summary>
 [SuppressMessage("Design", "CA1001", Justification = "A feed's frames and worker end with Stop, as a phone's camera feed does.")]
-public sealed class CameraFeed
+public sealed class CameraFeed : ICameraFrameSource
 {
     /// <summary>The size a feed reports before its first frame.</summary>
     public const int PlaceholderSize = 16;
@@ -86,7 +87,7 @@ public sealed class CameraFeed
         }
         Camera = camera;
         var sensor = SensorGeometry.For(requestedWidth, requestedHeight, camera.Rotation);
-        exchange = new FrameExchange(sensor.UprightWidth, sensor.UprightHeight);
+        exchange = new FrameExchange(sensor.UprightWidth, sensor.UprightHeight) { Tracker = tracker };
         var context = new FeedContext
         {
             Exchange = exchange,
@@ -121,6 +122,41 @@ public sealed class CameraFeed
         Context = null;
     }
 
+    private volatile LatestFrameSlot? tracker;
+
+    /// <summary>The frames for a body tracker: from the first ask on, each frame is copied (as RGBA, upright) on the thread that wrote it.</summary>
+    private LatestFrameSlot Tracker()
+    {
+        if (tracker is { } slot) return slot;
+        Interlocked.CompareExchange(ref tracker, new LatestFrameSlot(), null);
+        var exchanging = exchange;
+        if (exchanging != null) exchanging.Tracker = tracker;
+        return tracker!;
+    }
+
+    private bool trackerPrimed;
+
+    // A tracker that starts after the frame it should see (a still picture is sent once) gets that frame once, here.
+    private void PrimeTracker(LatestFrameSlot slot)
+    {
+        trackerPrimed = true;
+        if (slot.Published > 0 || texture.LiveFrame is not { } live) return;
+        var frame = live.Frame;
+        var info = new SKImageInfo(frame.Width, frame.Height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        var rgba = new byte[info.BytesSize];
+        var pinned = System.Runtime.InteropServices.GCHandle.Alloc(rgba, System.Runtime.InteropServices.GCHandleType.Pinned);
+        try
+        {
+            if (frame.ReadPixels(info, pinned.AddrOfPinnedObject(), info.RowBytes, 0, 0)) slot.Publish(rgba, frame.Width, frame.Height);
+        }
+        finally { pinned.Free(); }
+    }
+
+    /// <summary>The newest frame (upright, RGBA, top row first) when newer than <paramref name="afterFrameNumber"/> (any thread).</summary>
+    public bool TryCopyNewest(long afterFrameNumber, CameraFrame into) => Tracker().TryCopyNewest(afterFrameNumber, into);
+
+    public bool WaitForFrame(long afterFrameNumber, TimeSpan timeout) => Tracker().WaitForFrame(afterFrameNumber, timeout);
+
     /// <summary>The platform-events step: a frame drawn on game time, the newest frame taken, problems logged.</summary>
     internal void Poll()
     {
@@ -134,6 +170,7 @@ public sealed class CameraFeed
             Open();
         }
         source?.Step(service.Now - startedAt);
+        if (tracker != null && !trackerPrimed) PrimeTracker(tracker);
         if (Context != null)
             while (Context.Messages.TryDequeue(out var message)) service.Say(message);
         if (exchange?.Take() is not { } frame) return;

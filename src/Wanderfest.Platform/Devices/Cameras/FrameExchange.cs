@@ -1,3 +1,6 @@
+using SkiaSharp;
+using Wanderfest.Platform.Tracking;
+
 namespace Wanderfest.Platform.Devices.Cameras;
 
 /// <summary>
@@ -21,6 +24,11 @@ internal sealed class FrameExchange : IDisposable
     public int Width { get; }
     public int Height { get; }
 
+    /// <summary>Where a body tracker reads the frames (RGBA copies made on the publishing thread), or null while none does.</summary>
+    public LatestFrameSlot? Tracker { get; set; }
+
+    private byte[]? rgba;
+
     /// <summary>Frames published so far (any thread).</summary>
     public int Published { get; private set; }
 
@@ -35,6 +43,7 @@ internal sealed class FrameExchange : IDisposable
 
     public void Publish(FrameBuffer frame)
     {
+        if (Tracker is { } tracker) Hand(tracker, frame);
         FrameBuffer? dropped;
         lock (gate)
         {
@@ -48,6 +57,26 @@ internal sealed class FrameExchange : IDisposable
             Published++;
         }
         if (dropped != null) Return(dropped);
+    }
+
+    // The tracker wants RGBA; the copy is made here, on the source's thread, never on the main thread.
+    private void Hand(LatestFrameSlot tracker, FrameBuffer frame)
+    {
+        var bytes = frame.Bytes;
+        if (DecodedPicture.DrawnColorType == SKColorType.Rgba8888)
+        {
+            tracker.Publish(bytes, frame.Width, frame.Height);
+            return;
+        }
+        if (rgba == null || rgba.Length != bytes.Length) rgba = new byte[bytes.Length];
+        for (int i = 0; i < bytes.Length; i += 4)
+        {
+            rgba[i] = bytes[i + 2];
+            rgba[i + 1] = bytes[i + 1];
+            rgba[i + 2] = bytes[i];
+            rgba[i + 3] = 255;
+        }
+        tracker.Publish(rgba, frame.Width, frame.Height);
     }
 
     /// <summary>The newest frame published since the last take, or null (main thread).</summary>
