@@ -75,7 +75,7 @@ public static class VirtualRoom
 
     private static void DrawPerson(SKCanvas canvas, SKPaint paint, float width, float height, float u, float t, float light)
     {
-        float cx = width * 0.5f + MathF.Sin(t * 0.5f) * width * 0.015f, headY = height * 0.42f, head = u * 0.17f;
+        float cx = width * 0.47f + MathF.Sin(t * 0.5f) * width * 0.015f, headY = height * 0.43f, head = u * 0.145f;
         var ink = Shade(0x1B2145, light);
         using var outline = new SKPaint { IsAntialias = true, Style = SKPaintStyle.Stroke, StrokeWidth = u * 0.01f, Color = ink };
 
