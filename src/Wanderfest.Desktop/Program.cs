@@ -91,6 +91,8 @@ public static class Program
             var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery);
             started.DecodePicturesInBackground = true;
             if (packageUrl != null) started.PackageUrl = packageUrl;
+            // In the window the cameras film on their own workers, on the wall clock.
+            started.Devices.Cameras.RealTime = true;
             bool notch = started.Devices.Settings.Notch;
             body = Task.Run(() => WindowHost.DrawStartBody(notch));
             string contentFolder = started.Engine.Options.ContentFolder ?? "";

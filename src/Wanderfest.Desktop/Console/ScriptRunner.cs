@@ -115,6 +115,7 @@ public sealed partial class ScriptRunner
             case "lang": Language(Arg(args, 0, "ja|en")); break;
             case "clock": Clock(args); break;
             case "device": Device(args); break;
+            case "camera": CameraCommand(Words(rest).ToArray()); break;
             case "file": FileCommand(Words(rest).ToArray()); break;
             case "gallery": GalleryCommand(Words(rest).ToArray()); break;
             case "pick": Pick(Need(rest, "NAME|cancel")); break;

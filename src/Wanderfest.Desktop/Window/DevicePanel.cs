@@ -132,7 +132,7 @@ internal sealed partial class DevicePanel : IDisposable
             pointer.Inside, pointer.Inside ? pointer.Position : default, pointer.Down, pointer.Pressed, pointer.Released,
             ownVersion, Devices.Version, engine.Prefs.Version, session.Log.Version, session.Runs, engine.Scenes.Active,
             // What changes with time alone: the caret's blink, the "copied" mark, the age of the last fix.
-            typing ? (int)(time * 2) : 0, time - copiedAt < 1.5, FixAge(Devices.Location));
+            typing ? (int)(time * 2) : 0, time - copiedAt < 1.5, FixAge(Devices.Location), CameraBeat(time));
         if (state == drawnState) return false;
         drawnState = state;
         return true;
@@ -142,7 +142,7 @@ internal sealed partial class DevicePanel : IDisposable
         float Width, float Height, float Scroll,
         bool Inside, SKPoint Pointer, bool Down, bool Pressed, bool Released,
         int Panel, int Device, int Store, int Log, int Run, Scene Scene,
-        int Caret, bool Copied, string? FixAge);
+        int Caret, bool Copied, string? FixAge, int Cameras);
 
     /// <summary>Draws the panel and acts on its clicks. The pointer is in panel coordinates, without scroll.</summary>
     public PanelCursor Draw(SKCanvas canvas, float width, float viewHeight, PanelPointer pointer, double time)
@@ -162,6 +162,7 @@ internal sealed partial class DevicePanel : IDisposable
         LanguageAndScreenSection();
         GallerySection();
         NetworkSection(input);
+        CamerasSection();
         LifecycleSection(engine);
         StoredKeysSection(engine);
         AnalyticsSection();

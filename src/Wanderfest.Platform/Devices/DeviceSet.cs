@@ -1,3 +1,4 @@
+using Wanderfest.Platform.Devices.Cameras;
 using Wanderfest.Platform.Diagnostics;
 
 namespace Wanderfest.Platform.Devices;
@@ -29,6 +30,7 @@ public sealed partial class DeviceSet
         Dialog = new NativeDialog(this);
         Share = new ShareSheet(this);
         Clipboard = new PhoneClipboard(this);
+        Cameras = new CameraService(this);
     }
 
     public string? DataFolder { get; }
@@ -45,6 +47,7 @@ public sealed partial class DeviceSet
     public NativeDialog Dialog { get; }
     public ShareSheet Share { get; }
     public PhoneClipboard Clipboard { get; }
+    public CameraService Cameras { get; }
     public IReadOnlyList<PlayedSound> PlayedSounds => sounds;
     public IReadOnlyList<string> OpenedUrls => openedUrls;
 
@@ -75,6 +78,8 @@ public sealed partial class DeviceSet
         Screen.InBackground = false;
         Location.ResetForNewRun();
         Overlays.ResetForNewRun();
+        // The feeds of a run end with it.
+        Cameras.ResetForNewRun();
     }
 
     internal void Poll()
@@ -83,6 +88,7 @@ public sealed partial class DeviceSet
         Gallery.Poll();
         Share.Poll();
         Dialog.Poll();
+        Cameras.Poll();
     }
 
     public void SaveSettings()

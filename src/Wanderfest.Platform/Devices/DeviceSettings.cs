@@ -9,7 +9,7 @@ public enum LocationMode { Normal, Never, Fail }
 /// The simulated phone's own settings (language, location, permission answers, screen). They belong
 /// to the device, not the app: kept in their own file beside the app's data and surviving restarts.
 /// </summary>
-public sealed class DeviceSettings
+public sealed partial class DeviceSettings
 {
     private string language = "ja";
     private string? region;

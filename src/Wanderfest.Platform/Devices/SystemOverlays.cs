@@ -1,4 +1,5 @@
 using SkiaSharp;
+using Wanderfest.Platform.Devices.Cameras;
 using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Platform.Devices;
@@ -31,6 +32,9 @@ public sealed class SystemOverlays
         : device.Dialog.IsShowing ? "the dialog"
         : device.Share.IsShowing ? "the share sheet"
         : device.Gallery.Picker.IsOpen ? "the gallery picker" : null;
+
+    /// <summary>Whether the prompt for <paramref name="permission"/> is on screen or waiting its turn.</summary>
+    public bool IsAsking(string permission) => prompts.Contains(permission);
 
     public void ShowPermissionPrompt(string permission)
     {
@@ -134,8 +138,12 @@ public sealed class SystemOverlays
         canvas.DrawRoundRect(d, 48, 48, card);
         using var icon = new SKPaint { Color = new SKColor(26, 115, 232), IsAntialias = true };
         canvas.DrawCircle(d.MidX, d.Top + 90, 42, icon);
-        using var pin = new SKPaint { Color = SKColors.White, IsAntialias = true };
-        canvas.DrawCircle(d.MidX, d.Top + 82, 16, pin);
+        if (permission == Permission.Camera) CameraPromptIcon.Draw(canvas, new SKPoint(d.MidX, d.Top + 90));
+        else
+        {
+            using var pin = new SKPaint { Color = SKColors.White, IsAntialias = true };
+            canvas.DrawCircle(d.MidX, d.Top + 82, 16, pin);
+        }
         var dark = new SKColor(32, 33, 36);
         text.Draw(canvas, new SKRect(d.Left + 70, d.Top + 160, d.Right - 70, d.Bottom - 300), Question(permission),
             new TextStyle(44, 1.25f, dark, TextAnchor.MiddleCenter, true, true, false));

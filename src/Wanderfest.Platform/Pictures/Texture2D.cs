@@ -11,7 +11,7 @@ public enum FilterMode { Point, Bilinear, Trilinear }
 /// decoded only when first drawn, straight into the drawn format; its readable pixels are made only
 /// when asked for.
 /// </summary>
-public sealed class Texture2D : IDisposable
+public sealed partial class Texture2D : IDisposable
 {
     private SKBitmap? bitmap;
     private SKImage? image;
@@ -33,8 +33,8 @@ public sealed class Texture2D : IDisposable
     /// <summary>A packaged picture of the given file, its size read from the header, its pixels decoded when needed.</summary>
     internal static Texture2D Packaged(PictureSource source) => new(source) { name = Path.GetFileNameWithoutExtension(source.Path) };
 
-    public int width => bitmap?.Width ?? source!.Width;
-    public int height => bitmap?.Height ?? source!.Height;
+    public int width => bitmap?.Width ?? LiveWidth ?? source!.Width;
+    public int height => bitmap?.Height ?? LiveHeight ?? source!.Height;
     public FilterMode filterMode { get; set; } = FilterMode.Bilinear;
     public string name { get; set; } = "";
 
@@ -251,6 +251,7 @@ public sealed class Texture2D : IDisposable
     private SKBitmap Readable()
     {
         if (bitmap != null) return bitmap;
+        if (liveFrame != null) return LeaveLiveFrame();
         var file = source!;
         var fresh = DecodedPicture.DecodeReadable(file.Path) ?? NewBitmap(file.Width, file.Height);
         ReleasePixels();
@@ -276,6 +277,7 @@ public sealed class Texture2D : IDisposable
 
     private void Replace(SKBitmap fresh)
     {
+        liveFrame = null;
         ReleasePixels();
         source = null;
         image?.Dispose();
@@ -290,6 +292,7 @@ public sealed class Texture2D : IDisposable
 
     public void Dispose()
     {
+        liveFrame = null;
         image?.Dispose();
         image = null;
         decoded?.Dispose();

@@ -91,7 +91,8 @@ internal sealed class PictureCaches : IDisposable
     /// </summary>
     public (SKImage? Image, float Factor) Source(Texture2D texture, float devicePixelsPerTexel)
     {
-        if (texture.filterMode == FilterMode.Point || devicePixelsPerTexel >= 0.5f || float.IsNaN(devicePixelsPerTexel))
+        // A camera frame is shown once: halving it would be a second copy of every frame.
+        if (texture.filterMode == FilterMode.Point || devicePixelsPerTexel >= 0.5f || float.IsNaN(devicePixelsPerTexel) || texture.IsLiveFrame)
             return (texture.Image, 1f);
         int level = Math.Min(8, (int)MathF.Floor(MathF.Log2(1f / devicePixelsPerTexel)));
         if (!levels.TryGetValue(texture, out var set) || set.Version != texture.Version)

@@ -34,6 +34,12 @@ public sealed class RawImage : Graphic
         var uv = uvRect;
         var src = new SKRect(uv.x * t.width, uv.y * t.height, uv.xMax * t.width, uv.yMax * t.height);
         var dest = ToSk(rect);
+        if (t.IsLiveFrame)
+        {
+            // A camera frame: shown once, straight from its buffer (the whole frame; no cached copy would be used again).
+            t.DrawLive(context.Canvas, dest, Sampling(t.filterMode), paint);
+            return;
+        }
         var pictures = context.ShownPictures;
         if (pictures == null)
         {

@@ -98,12 +98,18 @@ public sealed class RectTransform
     {
         var pos = localPosition;
         var m = SKMatrix.CreateTranslation(pos.x + offset.x, pos.y + offset.y);
+        // The Y turn comes after the Z turn, as the phone engine composes them: a turned picture is mirrored
+        // about the screen's vertical, not about its own.
+        if (Mirrored) m = m.PreConcat(SKMatrix.CreateScale(-1f, 1f));
         if (rotationZ != 0) m = m.PreConcat(SKMatrix.CreateRotationDegrees(rotationZ));
-        float sx = localScale.x * scale.x * feedbackScale * (MathF.Abs(rotationY - 180f) < 0.01f ? -1f : 1f);
+        float sx = localScale.x * scale.x * feedbackScale;
         float sy = localScale.y * scale.y * feedbackScale;
         if (sx != 1 || sy != 1) m = m.PreConcat(SKMatrix.CreateScale(sx, sy));
         return m;
     }
+
+    /// <summary>Whether the Y turn shows the object mirrored: a half turn either way (180, -180, 540 ...).</summary>
+    public bool Mirrored => MathF.Abs(MathF.IEEERemainder(rotationY, 360f)) > 179.99f;
 
     /// <summary>Matrix from own coordinates to canvas reference units.</summary>
     public SKMatrix WorldMatrix()

@@ -1,3 +1,4 @@
+using Wanderfest.Photo;
 using Wanderfest.Platform;
 using Wanderfest.Platform.UI;
 
@@ -6,20 +7,18 @@ namespace Wanderfest.App;
 public static partial class PhotoFrameSceneBuilder
 {
     /// <summary>
-    /// Where the camera component joins the screen: it gets the live picture (<paramref name="rawImage"/>),
-    /// the menu it hides while taking a picture (<paramref name="photoMenuUI"/>), and the switch and shutter
-    /// buttons, whose object names already follow its field and handler (<c>btnCamera</c>,
-    /// <c>CaptureScreenshot</c>). Until the camera is bound here the picture is a packaged still and the two
-    /// buttons only say so in the log.
+    /// Where the camera component joins the screen: <see cref="PhotoCapture"/> on the canvas shows the live picture
+    /// on <paramref name="rawImage"/>, hides <paramref name="photoMenuUI"/> while taking a picture, and takes the
+    /// switch (<c>btnCamera</c>) and the shutter (<c>CaptureScreenshot</c>).
     /// </summary>
     private static void AttachCamera(GameObject canvas, RawImage rawImage, GameObject photoMenuUI, Button btnCamera, Button shutter)
     {
-        _ = canvas;
-        _ = photoMenuUI;
-        rawImage.texture = Resources.LoadSprite(Dir + "camera_still.png")?.texture;
+        var capture = canvas.AddComponent<PhotoCapture>();
+        capture.rawImage = rawImage;
+        capture.photoMenuUI = photoMenuUI;
         btnCamera.RemoveAllListeners();
-        btnCamera.AddListener(() => Engine.Current.Log.Info("camera: no camera component on this screen yet (switch)"));
+        btnCamera.AddListener(capture.ChangeCamera);
         shutter.RemoveAllListeners();
-        shutter.AddListener(() => Engine.Current.Log.Info("camera: no camera component on this screen yet (shutter)"));
+        shutter.AddListener(capture.CaptureScreenshot);
     }
 }

@@ -13,5 +13,7 @@ public static class SceneCatalog
         scenes.Register(SceneNames.CreateCard, CreateCardSceneBuilder.Build);
         scenes.Register(SceneNames.PhotoFrame, PhotoFrameSceneBuilder.Build);
         scenes.Register(SceneNames.QuirkAR, NoticeSceneBuilder.For(SceneNames.QuirkAR, "Pictures/Stamp/chara_on_00.png"));
+        // The cameras on their own, for the console.
+        scenes.Register(CameraCheckSceneBuilder.SceneName, CameraCheckSceneBuilder.Build);
     }
 }

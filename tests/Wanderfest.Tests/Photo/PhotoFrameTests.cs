@@ -129,15 +129,22 @@ public sealed class PhotoFrameTests
     }
 
     [Fact]
-    public void The_camera_buttons_only_log_until_a_camera_is_bound_and_the_still_shows_meanwhile()
+    public void The_live_camera_shows_behind_the_frame_and_its_switch_and_shutter_reach_the_camera_component()
     {
         using var app = Screen("ja", "Garrow");
         app.Tap("CharacterButton[3]");
+        var capture = app.Component<PhotoCapture>();
+        Assert.Same(capture.activeWebCamTexture!.texture, app.Find("rawImage").GetComponent<Wanderfest.Platform.UI.RawImage>()!.texture);
+        Assert.True(capture.activeWebCamTexture.FramesShown > 0);
         app.Tap("btnCamera");
+        Assert.True(capture.isFrontCamera);
+        app.Wait(0.2f);
+        Assert.Equal(180f, capture.rawImage.rectTransform.rotationY);
         app.Tap("CaptureScreenshot");
-        Assert.True(app.Engine.Log.Contains("(switch)"));
-        Assert.True(app.Engine.Log.Contains("(shutter)"));
-        Assert.Equal("camera_still", app.Find("rawImage").GetComponent<Wanderfest.Platform.UI.RawImage>()!.texture!.name);
+        app.Wait(0.3f);
+        Assert.StartsWith("Wanderfest/", capture.LastSavedName, StringComparison.Ordinal);
+        Assert.True(File.Exists(Path.Combine(app.DataFolder, PhotoCapture.CaptureFile)));
+        Assert.True(capture.photoMenuUI.activeSelf);
     }
 }
 
