@@ -38,7 +38,6 @@ internal static class PhotoArt
         o.Make($"{Dir}gauge_fill.png", 520, 56, c => Gauge(c, fill: true));
         o.Make($"{Dir}toggle_on.png", 150, 84, c => Toggle(c, on: true));
         o.Make($"{Dir}toggle_off.png", 150, 84, c => Toggle(c, on: false));
-        o.Make($"{Dir}camera_still.png", 720, 1280, CameraStill);
     }
 
     private static SKImage Load(Output o, string relative) => SKImage.FromEncodedData(Path.Combine(o.RepoRoot, relative));
@@ -360,60 +359,5 @@ internal static class PhotoArt
         Sticker.Draw(c, pill, on ? Pal.Teal : new SKColor(0x8A, 0x90, 0xB0), 5, shadow: false);
         using var knob = Shapes.Circle(on ? 108 : 42, 41, 26);
         Sticker.Draw(c, knob, Pal.White, 4, shadow: false);
-    }
-
-    // ---------------- the still that stands in for a camera ----------------
-
-    /// <summary>A plaza on a bright afternoon, as a phone's back camera would see it: sky, towers, trees, paving.</summary>
-    private static void CameraStill(SKCanvas c)
-    {
-        const int w = 720, h = 1280;
-        using (var sky = P.Fill(P.Linear(0, 0, 0, 700, new SKColor(0x6F, 0xB6, 0xEA), new SKColor(0xB8, 0xDD, 0xF6), new SKColor(0xE9, 0xF3, 0xF7))))
-            c.DrawRect(0, 0, w, 760, sky);
-        var rng = new Rng(0xCA3E);
-        using (var cloud = P.Fill(Pal.White.A(0.85f)))
-            foreach (var (x, y, s) in new[] { (120f, 180f, 1f), (520f, 120f, 0.8f), (400f, 330f, 0.6f) })
-            {
-                c.DrawOval(x, y, 90 * s, 34 * s, cloud);
-                c.DrawOval(x - 50 * s, y + 12 * s, 60 * s, 26 * s, cloud);
-                c.DrawOval(x + 56 * s, y + 10 * s, 64 * s, 28 * s, cloud);
-            }
-        // Towers in the haze, then nearer blocks with windows.
-        for (int k = 0; k < 9; k++)
-        {
-            float x = k * 84 - 20 + rng.Range(-10, 10), bw = rng.Range(60, 100), top = rng.Range(380, 560);
-            using var f = P.Fill(Pal.Mix(new SKColor(0x9F, 0xB4, 0xCC), Pal.White, 0.25f));
-            c.DrawRect(x, top, bw, 760 - top, f);
-        }
-        for (int k = 0; k < 6; k++)
-        {
-            float x = k * 130 - 30, bw = 120, top = rng.Range(520, 640);
-            var wall = k % 2 == 0 ? new SKColor(0xE8, 0xD9, 0xC4) : new SKColor(0xC9, 0xD3, 0xDE);
-            using (var f = P.Fill(P.Linear(0, top, 0, 800, wall, Pal.Mix(wall, Pal.Ink, 0.15f)))) c.DrawRect(x, top, bw, 800 - top, f);
-            using var win = P.Fill(new SKColor(0x8C, 0xB8, 0xDA, 0xC0));
-            for (float wy = top + 20; wy < 780; wy += 34)
-                for (float wx = x + 12; wx < x + bw - 16; wx += 26)
-                    c.DrawRect(wx, wy, 14, 20, win);
-        }
-        // Paving in perspective.
-        using (var ground = P.Fill(P.Linear(0, 790, 0, h, new SKColor(0xD9, 0xCF, 0xC0), new SKColor(0xB9, 0xAA, 0x96))))
-            c.DrawRect(0, 790, w, h - 790, ground);
-        using (var joint = P.Stroke(new SKColor(0x9E, 0x90, 0x7C, 0x90), 2))
-        {
-            for (int k = -8; k <= 8; k++) c.DrawLine(w / 2f + k * 18, 790, w / 2f + k * 150, h, joint);
-            for (float y = 800, step = 10; y < h; y += step, step *= 1.22f) c.DrawLine(0, y, w, y, joint);
-        }
-        // Trees on both sides.
-        foreach (float x in new[] { 40f, 660f, 150f, 560f })
-        {
-            float scale = x is 40f or 660f ? 1.25f : 0.85f, baseY = x is 40f or 660f ? 1000 : 860;
-            using (var trunk = P.Fill(new SKColor(0x7A, 0x55, 0x3A))) c.DrawRect(x - 10 * scale, baseY - 160 * scale, 20 * scale, 160 * scale, trunk);
-            using var leaves = P.Fill(P.Radial(x - 20 * scale, baseY - 260 * scale, 140 * scale, new SKColor(0x7C, 0xC4, 0x5E), new SKColor(0x3C, 0x86, 0x3A)));
-            c.DrawCircle(x, baseY - 230 * scale, 90 * scale, leaves);
-            c.DrawCircle(x - 60 * scale, baseY - 190 * scale, 60 * scale, leaves);
-            c.DrawCircle(x + 60 * scale, baseY - 190 * scale, 62 * scale, leaves);
-        }
-        // Soft light from the top left, as a lens sees it.
-        using (var light = P.Fill(P.Radial(120, 80, 700, Pal.White.A(0.25f), Pal.White.A(0)))) c.DrawRect(0, 0, w, h, light);
     }
 }

@@ -146,6 +146,7 @@ public sealed class Engine : IDisposable
         // 7. end of frame
         Tasks.RunEndOfFrame();
         if (wantsFrame) Renderer.CompleteCaptures();
+        ScreenCapture.ReportFailures();
         Scenes.FlushDestroyQueue();
         // 8. present happens in the host; the store reaches the disk when anything was written
         if (Prefs.IsDirty) Prefs.Flush();

@@ -77,7 +77,7 @@ public sealed class ScreenShot : Behaviour
 
         fName = FileName(Engine.Devices.Clock.Now);
         string name = fName;
-        ScreenFile.Capture(name, 2);
+        ScreenCapture.CaptureScreenshot(name, 2);
         CaptureRequested?.Invoke();
         yield return null;
 
@@ -96,11 +96,7 @@ public sealed class ScreenShot : Behaviour
 
         string path = Engine.DataFolder + "/" + name;
         // The platform writes the file outside this task; it may still be finishing it when it appears.
-        while (!File.Exists(path))
-        {
-            ScreenFile.ReportFailures();
-            yield return null;
-        }
+        while (!File.Exists(path)) yield return null;
         yield return new WaitForSeconds(0.5f);
 
         // A capture at twice the screen's size is a large PNG: in the window it is decoded on a worker,
