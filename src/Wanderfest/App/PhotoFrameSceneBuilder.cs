@@ -39,11 +39,12 @@ public static partial class PhotoFrameSceneBuilder
         rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.half;
         rt.sizeDelta = new Vector2(1080, 1920);
         rt.anchoredPosition = Vector2.zero;
+        var cameraNote = CameraNote(canvas);
 
         var frames = BuildFramePanel(canvas, manager, insetTop, insetBottom, out var menu, out var btnCamera, out var shutter);
         BuildSelfTimer(frames, menu, btnCamera, insetTop);
         BuildSelection(canvas, manager, insetTop, insetBottom);
-        AttachCamera(canvas, rawImage, menu, btnCamera, shutter);
+        AttachCamera(canvas, rawImage, menu, btnCamera, shutter, cameraNote);
     }
 
     private static GameObject BuildFramePanel(GameObject canvas, PhotoManager manager, float insetTop, float insetBottom,
