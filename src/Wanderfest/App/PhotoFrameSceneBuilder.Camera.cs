@@ -24,8 +24,7 @@ public static partial class PhotoFrameSceneBuilder
         shutter.RemoveAllListeners();
         shutter.AddListener(capture.CaptureScreenshot);
         var notice = canvas.AddComponent<CameraNotice>();
-        notice.capture = capture;
-        notice.note = cameraNote.Note;
+        notice.CameraNote = cameraNote.Note;
         notice.txtCameraNote = cameraNote.Text;
     }
 

@@ -9,19 +9,23 @@ namespace Wanderfest.Photo;
 /// <summary>
 /// Says on the screen why the camera picture is missing (no camera, access refused, a camera that sends
 /// nothing) instead of leaving a blank behind the frame. It changes the screen only when the reason does.
+/// It sits on the object of the <see cref="PhotoCapture"/> it watches.
 /// </summary>
 public sealed class CameraNotice : Behaviour
 {
     /// <summary>How long a started camera may stay on its placeholder before the screen says so.</summary>
     public const float SilentAfter = 2f;
 
-    public PhotoCapture? capture { get; set; }
-    public GameObject? note { get; set; }
+    public GameObject? CameraNote { get; set; }
     public Text? txtCameraNote { get; set; }
 
+    // The camera component on the same object, whose feed this watches.
+    private PhotoCapture? capture;
     private string? shown;
     private CameraFeed? watched;
     private float watchedSince;
+
+    protected override void Start() => capture = GetComponent<PhotoCapture>();
 
     protected override void Update()
     {
@@ -29,7 +33,7 @@ public sealed class CameraNotice : Behaviour
         if (reason == shown) return;
         shown = reason;
         if (reason != null) Localiser.Caption(txtCameraNote, reason);
-        note?.SetActive(reason != null);
+        CameraNote?.SetActive(reason != null);
     }
 
     private string? Reason()
