@@ -10,8 +10,8 @@ namespace Wanderfest.Platform.Recording;
 /// <see cref="VideoHeight"/> rows by ffmpeg on other threads; a finished video is saved into a gallery album.
 /// The main thread only copies a due frame into a bounded queue: when the encoder falls behind and the queue is
 /// full the frame is dropped (one log line per run of drops) and the next one taken holds its place, so the
-/// video keeps the recording's length. On simulated time (headless runs and tests, whose clock runs ahead of
-/// the wall clock) nobody watches the frames, so the frame waits for room instead and no frame is dropped.
+/// video keeps the recording's length. That is in a window (<see cref="RealTime"/>); elsewhere (headless runs and
+/// tests) nobody watches the frames, so a frame waits for room instead and none is dropped.
 /// Without ffmpeg the phone has no screen recording (<see cref="IsSupported"/>).
 /// </summary>
 public sealed class ScreenRecording
@@ -33,7 +33,6 @@ public sealed class ScreenRecording
     private FrameQueue? queue;
     private VideoEncoder? encoder;
     private double startTime;
-    private long startWall;
     private int emitted, owed, dropped, dropRun, generation;
     private long hookTicks, hookMaxTicks, hooks;
 
@@ -55,10 +54,10 @@ public sealed class ScreenRecording
     public bool IsSupported => FfmpegPath != null;
 
     /// <summary>
-    /// True: a full queue makes the frame wait for room (a test that counts frames); false: it drops the frame;
-    /// null (the default): it waits only on simulated time, when the app's clock runs ahead of the wall clock.
+    /// Whether frames are shown as they are drawn (a window): then a full queue drops the frame rather than make
+    /// the frame loop wait. Off (headless runs, tests: nobody watches the frames) a frame waits for room.
     /// </summary>
-    public bool? KeepsEveryFrame { get; set; }
+    public bool RealTime { get; set; }
 
     public bool IsRecording { get; private set; }
 
@@ -107,7 +106,6 @@ public sealed class ScreenRecording
             return false;
         }
         startTime = engine.Time.timeAsDouble;
-        startWall = Stopwatch.GetTimestamp();
         emitted = owed = dropped = dropRun = 0;
         hookTicks = hookMaxTicks = hooks = 0;
         IsRecording = true;
@@ -139,7 +137,7 @@ public sealed class ScreenRecording
         if (frame.RowBytes == row) pixels[..(row * height)].CopyTo(buffer);
         else
             for (int y = 0; y < height; y++) pixels.Slice(y * frame.RowBytes, row).CopyTo(buffer.AsSpan(y * row, row));
-        var patience = KeepsEveryFrame ?? Simulated(elapsed) ? TimeSpan.FromSeconds(10) : TimeSpan.Zero;
+        var patience = RealTime ? TimeSpan.Zero : TimeSpan.FromSeconds(10);
         if (queue.TryAdd(new QueuedFrame(buffer, width, height, count + owed), patience))
         {
             owed = 0;
@@ -157,11 +155,6 @@ public sealed class ScreenRecording
         hookMaxTicks = Math.Max(hookMaxTicks, spent);
         hooks++;
     }
-
-    // The app's clock ahead of the wall clock: frames are simulated, not shown to anyone. A window's clock
-    // follows the wall clock (each step is the time since the last frame began, at most 0.1 s), so it is
-    // never ahead by more than a frame.
-    private bool Simulated(double elapsed) => elapsed > Stopwatch.GetElapsedTime(startWall).TotalSeconds * 1.25 + 2.0 / 60;
 
     /// <summary>
     /// Ends the recording: the video is finished on another thread and copied into the gallery's

@@ -18,8 +18,6 @@ public sealed class ScreenRecorderTests
         Skip.IfNot(VideoProbe.Available, "ffmpeg and ffprobe are not installed (test.sh installs them)");
         using var scene = RecordingScene.Open();
         var (recorder, host) = (scene.Recorder, scene.Host);
-        // Frames are counted: on this shared machine the encoder may fall behind the simulated frames.
-        scene.Engine.Devices.ScreenRecording.KeepsEveryFrame = true;
         scene.Test.Frames(75); // the recording starts a quarter second past a whole second: the marker's steps fall between frames
         host.OnCaptureScreen();
         Assert.True(recorder.IsRecording);
@@ -141,7 +139,7 @@ public sealed class ScreenRecorderTests
             using var scene = RecordingScene.Open();
             var engine = scene.Engine;
             engine.Devices.ScreenRecording.FfmpegPath = slow;
-            engine.Devices.ScreenRecording.KeepsEveryFrame = false;
+            engine.Devices.ScreenRecording.RealTime = true;
             scene.Host.OnCaptureScreen();
             Assert.True(scene.Recorder.IsRecording);
             // Paced like the window, whose full queue drops.
