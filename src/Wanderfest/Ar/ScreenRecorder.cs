@@ -69,6 +69,8 @@ public sealed class ScreenRecorder : Behaviour
             Log.Info(NotSupportedLine);
             return;
         }
+        // A result closed in this very frame (back, then the shutter) is let go of first.
+        if (previewing && (rawImage == null || !rawImage.isActiveAndEnabled)) EndPreview();
         if (IsRecording || IsSaving || previewing)
         {
             Log.Info("recorder: already recording or showing a recording");

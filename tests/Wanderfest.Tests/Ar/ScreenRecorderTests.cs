@@ -84,6 +84,11 @@ public sealed class ScreenRecorderTests
         Assert.InRange(VideoProbe.Describe(recorder.LastResult!.GalleryPath).Frames, 44, 46);
 
         scene.Until(() => recorder.Playback.FramesShown > 0, "the first frame of the result");
+        // The result's picture is the recorded screen: its top-left quarter where the screen had it.
+        var corner = recorder.Playback.Texture.GetPixel(100, 960 - 1 - 100);
+        var quarter = RecordingScene.Quarters[0];
+        Assert.True(Math.Abs(corner.r - quarter.r * 255) < 12 && Math.Abs(corner.g - quarter.g * 255) < 12 && Math.Abs(corner.b - quarter.b * 255) < 12,
+            $"the result shows {corner} where the screen was {quarter}");
         int shownBefore = recorder.Playback.FramesShown;
         long drawnBefore = engine.Renderer.FramesDrawn;
         for (int i = 0; i < 90; i++)
@@ -132,9 +137,9 @@ public sealed class ScreenRecorderTests
         string folder = Directory.CreateTempSubdirectory("wanderfest-slow-encoder-").FullName;
         try
         {
-            // Takes nothing for two seconds, then swallows the frames and writes no video.
+            // Takes nothing for four seconds, then swallows the frames and writes no video.
             string slow = Path.Combine(folder, "ffmpeg");
-            File.WriteAllText(slow, "#!/bin/sh\nsleep 2\nexec cat > /dev/null\n");
+            File.WriteAllText(slow, "#!/bin/sh\nsleep 4\nexec cat > /dev/null\n");
             if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(slow, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
             using var scene = RecordingScene.Open();
             var engine = scene.Engine;
