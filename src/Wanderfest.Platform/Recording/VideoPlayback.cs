@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
+using SkiaSharp;
 
 namespace Wanderfest.Platform.Recording;
 
 /// <summary>
-/// Plays a video into a texture, over and over: an ffmpeg child process decodes it to raw RGBA frames on
-/// its standard output, a thread of its own reads them, one frame ahead, and the main thread copies the
-/// newest one into <see cref="Texture"/> when its time has come (<see cref="Update"/>). The texture changes
+/// Plays a video into a texture, over and over: an ffmpeg child process decodes it to raw frames in the drawn
+/// format (opaque, Skia's native order) on its standard output, a thread of its own reads them, one frame ahead,
+/// into pictures, and the main thread hands the next one to <see cref="Texture"/> when its time has come
+/// (<see cref="Update"/>), which draws it straight from its buffer. The texture changes
 /// only then, so the screen is drawn again only for a new frame. The first frame shows as soon as it is
 /// decoded; without ffmpeg, or when the file does not decode, the texture stays as it was made (black).
 /// </summary>
@@ -16,8 +18,7 @@ public sealed class VideoPlayback : IDisposable
     private readonly Thread? reader;
     private readonly object gate = new();
     private readonly int width, height, frameRate;
-    private byte[]? ready;
-    private byte[]? spare;
+    private SKImage? ready;
     private volatile bool stopped;
     private double nextDue = double.NegativeInfinity;
     private string? failure;
@@ -29,7 +30,7 @@ public sealed class VideoPlayback : IDisposable
         this.height = height;
         this.frameRate = Math.Max(1, frameRate);
         Texture = new Texture2D(width, height) { name = Path.GetFileNameWithoutExtension(path) };
-        Texture.Bitmap.Erase(SkiaSharp.SKColors.Black);
+        Texture.Bitmap.Erase(SKColors.Black);
         Texture.Apply();
         if (ffmpeg == null)
         {
@@ -48,7 +49,7 @@ public sealed class VideoPlayback : IDisposable
         if (loop) args.AddRange(["-stream_loop", "-1"]);
         args.AddRange(["-i", path, "-an", "-vf",
             string.Create(CultureInfo.InvariantCulture, $"scale={width}:{height}:in_color_matrix=bt709:in_range=tv"),
-            "-f", "rawvideo", "-pix_fmt", "rgba", "pipe:1"]);
+            "-f", "rawvideo", "-pix_fmt", DecodedPicture.DrawnColorType == SKColorType.Bgra8888 ? "bgra" : "rgba", "pipe:1"]);
         foreach (string a in args) info.ArgumentList.Add(a);
         try
         {
@@ -83,7 +84,8 @@ public sealed class VideoPlayback : IDisposable
 
     private void Read()
     {
-        int bytes = width * height * 4;
+        var info = new SKImageInfo(width, height, DecodedPicture.DrawnColorType, SKAlphaType.Opaque);
+        int bytes = info.BytesSize;
         var stream = process!.StandardOutput.BaseStream;
         var buffer = new byte[bytes];
         try
@@ -97,14 +99,22 @@ public sealed class VideoPlayback : IDisposable
                     if (n <= 0) return;
                     got += n;
                 }
+                // The frame becomes a picture in the drawn format here, off the main thread; this thread alone holds it until it is handed over.
+                var bitmap = new SKBitmap(info);
+                System.Runtime.InteropServices.Marshal.Copy(buffer, 0, bitmap.GetPixels(), bytes);
+                bitmap.SetImmutable();
+                var frame = SKImage.FromBitmap(bitmap);
+                bitmap.Dispose();
                 lock (gate)
                 {
                     // One frame ahead: wait until the main thread has taken the last one.
                     while (ready != null && !stopped) Monitor.Wait(gate);
-                    if (stopped) return;
-                    ready = buffer;
-                    buffer = spare ?? new byte[bytes];
-                    spare = null;
+                    if (stopped)
+                    {
+                        frame.Dispose();
+                        return;
+                    }
+                    ready = frame;
                 }
             }
         }
@@ -119,7 +129,7 @@ public sealed class VideoPlayback : IDisposable
     public bool Update(double now)
     {
         if (now < nextDue) return false;
-        byte[] frame;
+        SKImage frame;
         lock (gate)
         {
             if (ready == null) return false;
@@ -127,10 +137,8 @@ public sealed class VideoPlayback : IDisposable
             ready = null;
             Monitor.PulseAll(gate);
         }
-        var bitmap = Texture.Bitmap;
-        System.Runtime.InteropServices.Marshal.Copy(frame, 0, bitmap.GetPixels(), Math.Min(frame.Length, bitmap.RowBytes * height));
-        Texture.Apply();
-        lock (gate) spare = frame;
+        // Drawn straight from the decoded frame: no pixel is copied on this thread.
+        Texture.ShowFrame(frame);
         FramesShown++;
         // Frames keep their beat; after a stall (or at the first frame) the beat starts again from now.
         double step = 1.0 / frameRate;
@@ -151,6 +159,11 @@ public sealed class VideoPlayback : IDisposable
             catch (InvalidOperationException) { }
             reader?.Join(TimeSpan.FromSeconds(2));
             process.Dispose();
+        }
+        lock (gate)
+        {
+            ready?.Dispose();
+            ready = null;
         }
         Texture.Dispose();
     }
