@@ -21,8 +21,11 @@ public sealed class ScreenRecording
     /// <summary>The video's height in pixels (half the 1920 of the reference screen); its width follows the screen's shape.</summary>
     public const int VideoHeight = 960;
 
-    /// <summary>Frames that may wait for the encoder (a quarter second; under 2 MB each at the window's size).</summary>
-    public const int QueueFrames = 8;
+    /// <summary>
+    /// What the frames waiting for the encoder may take: 32 MB, 17 frames (over half a second, which covers
+    /// ffmpeg's own start on a busy machine) at the window's opening size, 4 at the full 1080 x 1920.
+    /// </summary>
+    public const long QueueBytes = 32L << 20;
 
     // A stall longer than this is not filled with copies of the frame after it.
     private const int LongestGap = FrameRate;
@@ -72,6 +75,9 @@ public sealed class ScreenRecording
 
     public int FramesDropped => dropped;
 
+    /// <summary>How many frames the running recording's queue holds.</summary>
+    public int QueueCapacity => queue?.Capacity ?? 0;
+
     /// <summary>Whether the frame must be drawn: a recording takes every due frame, headless runs included.</summary>
     internal bool WantsFrame => IsRecording;
 
@@ -93,7 +99,7 @@ public sealed class ScreenRecording
         VideoSize = (Even(VideoHeight * (double)screen.width / Math.Max(1, screen.height)), VideoHeight);
         string folder = WorkFolder;
         string output = Path.Combine(folder, "recording-" + Guid.NewGuid().ToString("N") + ".mp4");
-        queue = new FrameQueue(QueueFrames);
+        queue = new FrameQueue((int)Math.Clamp(QueueBytes / (4L * w * h), 4, 2 * FrameRate));
         try
         {
             Directory.CreateDirectory(folder);

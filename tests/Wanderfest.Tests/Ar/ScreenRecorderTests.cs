@@ -155,7 +155,7 @@ public sealed class ScreenRecorderTests
             }
             var service = engine.Devices.ScreenRecording;
             Assert.True(service.FramesDropped > 0, "no frame was dropped");
-            Assert.InRange(service.FramesTaken, 1, ScreenRecording.QueueFrames + 2);
+            Assert.InRange(service.FramesTaken, 1, service.QueueCapacity + 2);
             Assert.Single(engine.Log.Entries, e => e.Message.Contains("dropped", StringComparison.Ordinal));
 
             var stopped = scene.Recorder.Stop();
