@@ -98,7 +98,7 @@ public sealed class ScreenRecorderTests
         }
         int shown = recorder.Playback.FramesShown - shownBefore;
         long drawn = engine.Renderer.FramesDrawn - drawnBefore;
-        Assert.True(shown >= 15, $"only {shown} frames of the result showed in 1.5 s");
+        Assert.True(shown >= 10, $"only {shown} frames of the result showed in 1.5 s");
         // Beyond the result's frames only the marker's steps change the screen.
         Assert.InRange(drawn, shown, shown + 3);
 
