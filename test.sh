@@ -14,5 +14,5 @@ source "$here/tools/sh/need-display-tools.sh"
 need_display_tools test.sh || echo "test.sh: the window tests will be skipped" >&2
 # shellcheck source=tools/sh/need-ffmpeg.sh
 source "$here/tools/sh/need-ffmpeg.sh"
-need_ffmpeg test.sh || echo "test.sh: the video camera tests will be skipped" >&2
+need_ffmpeg test.sh || echo "test.sh: the video camera and screen recording tests will be skipped" >&2
 dotnet test tests/Wanderfest.Tests/Wanderfest.Tests.csproj -c Release -nologo "$@"

@@ -121,6 +121,7 @@ public sealed partial class ScriptRunner
             case "pick": Pick(Need(rest, "NAME|cancel")); break;
             case "dialog": DialogCommand(args); break;
             case "share": ShareCommand(args); break;
+            case "record": RecordCommand(args); break;
             case "background": Engine.OnBackground(); waitFrames = 1; break;
             case "foreground": Engine.OnForeground(); waitFrames = 1; break;
             case "restart": session.Restart(); waitFrames = 1; break;

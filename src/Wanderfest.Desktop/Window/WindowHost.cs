@@ -162,6 +162,8 @@ public static class WindowHost
             // Text copied on the phone (the share sheet) reaches the computer's clipboard too.
             session.Devices.Clipboard.TextCopied += text => Raylib.SetClipboardText(text);
             pictures = new DesktopPictureClipboard(session);
+            // Frames here are shown as they are drawn: a recording that falls behind drops frames rather than wait.
+            session.Devices.ScreenRecording.RealTime = true;
 
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);

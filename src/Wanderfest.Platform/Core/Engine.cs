@@ -131,7 +131,7 @@ public sealed class Engine : IDisposable
         // 5. animation
         Animation.Advance(this, deltaTime);
         // 6. render (GUI pass and system overlays last)
-        bool wantsFrame = render || Tasks.HasEndOfFrameWaiters || Renderer.HasCaptureRequests;
+        bool wantsFrame = render || Tasks.HasEndOfFrameWaiters || Renderer.HasCaptureRequests || Devices.ScreenRecording.WantsFrame;
         // A frame with nothing changed keeps the last one: nothing drawn, and the host presents nothing.
         // A captured frame shows every picture, decoded at once if need be, so one drawn while some
         // were still decoding is drawn again.

@@ -80,6 +80,7 @@ public sealed partial class DeviceSet
         Overlays.ResetForNewRun();
         // The feeds of a run end with it.
         Cameras.ResetForNewRun();
+        screenRecording?.ResetForNewRun();
     }
 
     internal void Poll()
@@ -89,6 +90,7 @@ public sealed partial class DeviceSet
         Share.Poll();
         Dialog.Poll();
         Cameras.Poll();
+        screenRecording?.Poll();
     }
 
     public void SaveSettings()
