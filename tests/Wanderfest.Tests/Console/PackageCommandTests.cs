@@ -64,7 +64,11 @@ public sealed class PackageCommandTests(PackageServerFixture server) : IClassFix
             expect-log Latesd CRC
             expect-package spots loaded
             """);
-        Assert.Matches(@"download spots: 2\d%\ndownload spots: 5\d%", output);
+        // A line at each quarter or more: how far each line got depends on the machine's pace, not their order.
+        var shown = System.Text.RegularExpressions.Regex.Matches(output, @"download spots: (\d+)%")
+            .Select(m => int.Parse(m.Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture)).ToList();
+        Assert.True(shown.Count >= 2, output);
+        Assert.All(shown.Zip(shown.Skip(1)), pair => Assert.True(pair.Second - pair.First >= 25, output));
         Assert.Matches(@"downloaded spots \(20\d\.\d KB\), title \(0\.0 KB\) in \d+\.\d\d s", output);
         Assert.Equal(1, Transfers("spots")); // the restart's download came from the cache
 
