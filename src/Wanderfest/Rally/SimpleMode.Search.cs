@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Globalization;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Shell;
@@ -112,7 +113,11 @@ public sealed partial class SimpleMode
     private void Award(int i)
     {
         Prefs.SetInt(StoredKeys.Spot(i), 1);
-        int total = (Prefs.HasKey(StoredKeys.Point) ? Prefs.GetInt(StoredKeys.Point) : 0) + spotPoint[i];
+        long sum = (long)(Prefs.HasKey(StoredKeys.Point) ? Prefs.GetInt(StoredKeys.Point) : 0) + spotPoint[i];
+        // A total edited up to the top of the range must not wrap to a negative one.
+        int total = (int)Math.Min(sum, int.MaxValue);
+        if (total != sum)
+            Log.Warning(string.Create(CultureInfo.InvariantCulture, $"Point: {sum} is beyond the largest total the store keeps; stored {total}"));
         Prefs.SetInt(StoredKeys.Point, total);
         if (Prefs.GetInt(StoredKeys.Point) > 15)
             Engine.Devices.Analytics.CustomEvent("Spot Complete", new Dictionary<string, object> { ["Spot Complete"] = "Set" });
