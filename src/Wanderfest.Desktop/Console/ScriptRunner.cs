@@ -103,7 +103,7 @@ public sealed partial class ScriptRunner
         switch (command)
         {
             case "wait": waitSeconds = Seconds(Arg(args, 0, "SECONDS")); break;
-            case "frames": waitFrames = Math.Max(1, Int(Arg(args, 0, "N"))); break;
+            case "frames": waitFrames = FrameCount(Arg(args, 0, "N")); break;
             case "tap": Tap(Need(rest, "NAME")); break;
             case "tap-at": TapAt(Float(Arg(args, 0, "X")), Float(Arg(args, 1, "Y"))); break;
             case "select": Select(args); break;
@@ -161,8 +161,8 @@ public sealed partial class ScriptRunner
 
     private static double Seconds(string s)
     {
-        double v = double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d)
-            ? d : throw new ScriptFailureException($"bad number \"{s}\"");
+        double v = Finite(s);
+        if (v > MaxWaitSeconds) throw new ScriptFailureException($"a wait is at most {MaxWaitSeconds.ToString(CultureInfo.InvariantCulture)} seconds, not {s}");
         return v < 0 ? throw new ScriptFailureException($"a wait cannot be negative: {s}") : v;
     }
 
@@ -217,14 +217,15 @@ public sealed partial class ScriptRunner
             case "on": s.LocationServicesOn = true; break;
             case "off": s.LocationServicesOn = false; break;
             case "fix":
-                s.FixLatitude = double.Parse(Arg(args, 1, "LAT"), CultureInfo.InvariantCulture);
-                s.FixLongitude = double.Parse(Arg(args, 2, "LON"), CultureInfo.InvariantCulture);
+                double latitude = Degrees(Arg(args, 1, "LAT"), "latitude", 90, "geo fix");
+                s.FixLongitude = Degrees(Arg(args, 2, "LON"), "longitude", 180, "geo fix");
+                s.FixLatitude = latitude;
                 s.LocationMode = LocationMode.Normal;
                 break;
             case "spot":
                 int index = Int(Arg(args, 1, "INDEX"));
                 if (index < 0 || index >= SpotTable.Count) throw new ScriptFailureException($"geo spot {index}: the spots are 0 to {SpotTable.Count - 1}");
-                double metres = args.Length > 2 ? double.Parse(args[2], CultureInfo.InvariantCulture) : 0;
+                double metres = args.Length > 2 ? SpotOffset(args[2]) : 0;
                 var at = SpotPlacement.Near(Wanderfest.Content.EventContent.Of(Engine), index, metres);
                 s.FixLatitude = at.Latitude;
                 s.FixLongitude = at.Longitude;

@@ -1,0 +1,42 @@
+using System.Globalization;
+
+namespace Wanderfest.Desktop.Console;
+
+/// <summary>
+/// The ranges a script's numbers must lie in: a position a phone could report, and waits short
+/// enough to end (a headless wait of 1e308 seconds would spin for ever at full speed).
+/// </summary>
+public sealed partial class ScriptRunner
+{
+    /// <summary>The longest wait, drag or fix delay a line may ask for, in seconds (docs/console.md).</summary>
+    public const double MaxWaitSeconds = 600;
+
+    /// <summary>The most frames one <c>frames</c> line may ask for: the longest wait at 60 frames per second.</summary>
+    public const int MaxFrames = 36_000;
+
+    /// <summary>How far from a spot <c>geo spot</c> may place the phone, north or south, in metres.</summary>
+    public const double MaxSpotOffsetMetres = 100_000;
+
+    private static double Finite(string s) =>
+        double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double d) && double.IsFinite(d)
+            ? d : throw new ScriptFailureException($"bad number \"{s}\"");
+
+    private static int FrameCount(string s)
+    {
+        int n = Int(s);
+        return n > MaxFrames ? throw new ScriptFailureException($"frames is at most {MaxFrames}, not {s}") : Math.Max(1, n);
+    }
+
+    private static double Degrees(string s, string what, double limit, string command)
+    {
+        double v = Finite(s);
+        return Math.Abs(v) <= limit ? v : throw new ScriptFailureException($"{command}: a {what} is -{limit} to {limit} degrees, not {s}");
+    }
+
+    private static double SpotOffset(string s)
+    {
+        double v = Finite(s);
+        return Math.Abs(v) <= MaxSpotOffsetMetres ? v
+            : throw new ScriptFailureException($"geo spot: at most {MaxSpotOffsetMetres.ToString(CultureInfo.InvariantCulture)} metres from the spot, not {s}");
+    }
+}
