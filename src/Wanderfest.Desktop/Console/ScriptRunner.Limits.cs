@@ -39,4 +39,8 @@ public sealed partial class ScriptRunner
         return Math.Abs(v) <= MaxSpotOffsetMetres ? v
             : throw new ScriptFailureException($"geo spot: at most {MaxSpotOffsetMetres.ToString(CultureInfo.InvariantCulture)} metres from the spot, not {s}");
     }
+
+    private static DateTime LocalTime(string s) =>
+        DateTime.TryParseExact(s, "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture, DateTimeStyles.None, out var t) ? t
+            : throw new ScriptFailureException($"clock set: {s} is not a time from 0001-01-01T00:00:00 to 9999-12-31T23:59:59");
 }

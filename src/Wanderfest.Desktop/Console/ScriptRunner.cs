@@ -263,8 +263,7 @@ public sealed partial class ScriptRunner
         switch (Arg(args, 0, "set|real"))
         {
             case "set":
-                var t = DateTime.ParseExact(Arg(args, 1, "YYYY-MM-DDTHH:MM:SS"), "yyyy-MM-dd'T'HH:mm:ss", CultureInfo.InvariantCulture);
-                session.Devices.Clock.Set(t);
+                session.Devices.Clock.Set(LocalTime(Arg(args, 1, "YYYY-MM-DDTHH:MM:SS")));
                 break;
             case "real": session.Devices.Clock.UseReal(); break;
             default: throw new ScriptFailureException($"unknown clock command \"{args[0]}\"");

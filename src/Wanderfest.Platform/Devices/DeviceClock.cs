@@ -11,7 +11,15 @@ public sealed class DeviceClock
 
     internal DeviceClock(DeviceSet device) { this.device = device; }
 
-    public DateTime Now => setTo is { } t ? t.AddSeconds(device.Now - setAt) : DateTime.Now;
+    /// <summary>The local time; a set clock that runs to the end of the calendar stops there.</summary>
+    public DateTime Now => setTo is { } t ? Advance(t, device.Now - setAt) : DateTime.Now;
+
+    private static DateTime Advance(DateTime from, double seconds)
+    {
+        if (seconds >= (DateTime.MaxValue - from).TotalSeconds) return DateTime.MaxValue;
+        if (seconds <= (DateTime.MinValue - from).TotalSeconds) return DateTime.MinValue;
+        return from.AddSeconds(seconds);
+    }
 
     public bool IsSet => setTo.HasValue;
 
