@@ -20,6 +20,10 @@ public sealed class Log : IDisposable
     private int _version;
     private StreamWriter? _writer;
 
+    // Set while the file cannot be opened or written (a full disk): every later line tries again.
+    private bool _fileFailing;
+    private int _unwritten;
+
     /// <param name="filePath">The log file to append to; null keeps the log in memory only.</param>
     /// <param name="echoToConsole">Also print every line to standard output.</param>
     public Log(string? filePath = null, bool echoToConsole = false)
@@ -40,16 +44,20 @@ public sealed class Log : IDisposable
                 Directory.CreateDirectory(folder);
             }
 
-            // ReadWrite/Delete sharing so a viewer can tail the file while the app runs.
-            var stream = new FileStream(filePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
-            _writer = new StreamWriter(stream, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+            _writer = OpenFile(filePath);
         }
         catch (Exception ex)
         {
             _writer = null;
-            WriteConsole(Console.Error, $"Log file '{filePath}' could not be opened, file logging is off: {ex.Message}");
+            _fileFailing = true;
+            WriteConsole(Console.Error, $"Log file '{filePath}' could not be opened, file logging is off until it can be: {ex.Message}");
         }
     }
+
+    // ReadWrite/Delete sharing so a viewer can tail the file while the app runs.
+    private static StreamWriter OpenFile(string path) =>
+        new(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete),
+            new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
 
     /// <summary>The file this log was asked to write to (null when in memory only).</summary>
     public string? FilePath { get; }
@@ -87,6 +95,12 @@ public sealed class Log : IDisposable
 
     /// <summary>Stops file logging; later entries are kept in memory only. Safe to call twice.</summary>
     public void Close()
+    {
+        _fileFailing = false;
+        CloseWriter();
+    }
+
+    private void CloseWriter()
     {
         StreamWriter? writer = _writer;
         _writer = null;
@@ -139,10 +153,19 @@ public sealed class Log : IDisposable
 
         _version++;
 
-        if (_writer is not null || _echoToConsole)
+        if (_writer is null && _fileFailing)
+        {
+            Reopen();
+        }
+
+        if (_writer is not null || _echoToConsole || _fileFailing)
         {
             string line = FormatLine(entry);
-            WriteFile(line);
+            if (!WriteFile(line) && _fileFailing)
+            {
+                _unwritten++;
+            }
+
             if (_echoToConsole)
             {
                 WriteConsole(Console.Out, line);
@@ -152,23 +175,52 @@ public sealed class Log : IDisposable
         Added?.Invoke(entry);
     }
 
-    private void WriteFile(string line)
+    /// <summary>True when the line reached the file.</summary>
+    private bool WriteFile(string line)
     {
         if (_writer is null)
         {
-            return;
+            return false;
         }
 
         try
         {
+            if (_fileFailing && _unwritten > 0)
+            {
+                var note = new LogEntry(DateTime.Now, LogLevel.Warning,
+                    $"file logging resumed; {_unwritten.ToString(CultureInfo.InvariantCulture)} earlier lines could not be written and are only in memory");
+                _writer.WriteLine(FormatLine(note));
+            }
+
             _writer.WriteLine(line);
             _writer.Flush();
+            _fileFailing = false;
+            _unwritten = 0;
+            return true;
         }
         catch (Exception ex)
         {
-            // A full disk or a vanished drive must not take the app down; say so once and stop trying.
-            Close();
-            WriteConsole(Console.Error, $"Log file '{FilePath}' could not be written, file logging is off: {ex.Message}");
+            // A full disk or a vanished drive must not take the app down; say so once and try again with the next line.
+            CloseWriter();
+            if (!_fileFailing)
+            {
+                WriteConsole(Console.Error, $"Log file '{FilePath}' could not be written, file logging is off until it can be: {ex.Message}");
+            }
+
+            _fileFailing = true;
+            return false;
+        }
+    }
+
+    private void Reopen()
+    {
+        try
+        {
+            _writer = OpenFile(FilePath!);
+        }
+        catch (Exception)
+        {
+            // Still not possible; the next line tries again.
         }
     }
 

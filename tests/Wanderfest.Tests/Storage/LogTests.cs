@@ -75,6 +75,32 @@ public sealed class LogTests
         log.Close();
     }
 
+    [Fact]
+    public void File_logging_comes_back_once_the_disk_has_room_again()
+    {
+        using var temp = new TempFolder();
+        string path = temp.File("wanderfest.log");
+        string spare = temp.File("after.log");
+        File.CreateSymbolicLink(path, "/dev/full"); // every write fails with "no space left on device"
+        var log = new Log(path);
+
+        log.Info("lost to the full disk");
+        log.Info("also lost");
+        Assert.False(log.IsWritingFile);
+
+        File.Delete(path);
+        File.CreateSymbolicLink(path, spare);
+        log.Info("written again");
+
+        Assert.True(log.IsWritingFile);
+        string[] lines = ReadShared(spare);
+        Assert.Equal(2, lines.Length);
+        Assert.EndsWith(" WARNING file logging resumed; 2 earlier lines could not be written and are only in memory", lines[0]);
+        Assert.EndsWith(" INFO written again", lines[1]);
+        Assert.True(log.Contains("lost to the full disk"));
+        log.Close();
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
