@@ -2,6 +2,7 @@ using Wanderfest.App;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
+using Wanderfest.Platform.Storage;
 using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Desktop;
@@ -15,18 +16,22 @@ public sealed partial class AppSession : IDisposable
     private readonly string assetsFolder;
     private readonly string? contentFolder;
     private readonly bool ownsLog;
+    private readonly DataFolderLock folderLock;
 
     /// <param name="audio">The sound device; whoever made it closes it after the session.</param>
     /// <param name="log">A log to share; null makes one in the data folder, which the session closes.</param>
     /// <param name="contentFolder">The event's content; null for the packaged event-data folder.</param>
     /// <param name="galleryFolder">The phone's gallery; null for "gallery" in the data folder.</param>
+    /// <param name="folderLock">The data folder, already taken; null takes it here (a second session on it throws).</param>
     public AppSession(string dataFolder, string assetsFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, Log? log = null,
-        string? contentFolder = null, string? galleryFolder = null)
+        string? contentFolder = null, string? galleryFolder = null, DataFolderLock? folderLock = null)
     {
         DataFolder = dataFolder;
         this.assetsFolder = assetsFolder;
         this.contentFolder = contentFolder;
         Directory.CreateDirectory(dataFolder);
+        // Restart and kill replace the run, not the session: the folder stays this session's throughout.
+        this.folderLock = folderLock ?? DataFolderLock.Acquire(dataFolder);
         ownsLog = log == null;
         Log = log ?? new Log(Path.Combine(dataFolder, "wanderfest.log"));
         Devices = new DeviceSet(dataFolder, audio, urls, galleryFolder);
@@ -98,5 +103,6 @@ public sealed partial class AppSession : IDisposable
         Engine.Shutdown(flush: true);
         Fonts.Dispose();
         if (ownsLog) Log.Close();
+        folderLock.Dispose();
     }
 }

@@ -36,6 +36,14 @@ public sealed partial class CommandLine
         return result;
     }
 
-    private static string Value(IReadOnlyList<string> args, ref int i) =>
-        i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
+    private static string Value(IReadOnlyList<string> args, ref int i)
+    {
+        if (i + 1 >= args.Count) throw new ArgumentException($"{args[i]} needs a value");
+        // "--data-dir --headless" is a forgotten value, not a folder named "--headless".
+        string value = args[i + 1];
+        if (value.StartsWith("--", StringComparison.Ordinal) || value == "-h")
+            throw new ArgumentException($"{args[i]} needs a value, not the option \"{value}\"");
+        i++;
+        return value;
+    }
 }

@@ -4,12 +4,13 @@ using Wanderfest.Desktop.Console;
 using Wanderfest.Desktop.Packages;
 using Wanderfest.Desktop.Window;
 using Wanderfest.Platform.Devices;
+using Wanderfest.Platform.Storage;
 using Wanderfest.Platform.Text;
 
 namespace Wanderfest.Desktop;
 
 /// <summary>The desktop executable: options, then a window or a headless run, optionally driven by a script.</summary>
-public static class Program
+public static partial class Program
 {
     private const float HeadlessFrame = 1f / 60f;
 
@@ -50,16 +51,21 @@ public static class Program
         }
 
         string dataDir = options.DataDir ?? DefaultDataFolder();
+        // Before anything is read or written there: the folder is usable and no other copy has it.
+        if (TakeDataFolder(dataDir) is not { } folderLock) return 2;
         string assets = WanderfestApp.FindAssetsFolder();
         // The user's own Pictures folder is the gallery, unless --data-dir keeps everything apart.
         string? gallery = options.DataDir == null ? Gallery.UserPicturesFolder() : null;
-        return headless ? RunHeadless(dataDir, assets, gallery, script, options.PackageUrl) : RunWindow(dataDir, assets, gallery, script, options.PackageUrl);
+        return headless
+            ? RunHeadless(dataDir, assets, gallery, script, options.PackageUrl, folderLock)
+            : RunWindow(dataDir, assets, gallery, script, options.PackageUrl, folderLock);
     }
 
-    private static int RunHeadless(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl)
+    private static int RunHeadless(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl,
+        DataFolderLock folderLock)
     {
         script ??= ReadAll(System.Console.In);
-        using var session = new AppSession(dataDir, assets, galleryFolder: gallery);
+        using var session = new AppSession(dataDir, assets, galleryFolder: gallery, folderLock: folderLock);
         if (packageUrl != null) session.PackageUrl = packageUrl;
         var runner = new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
         bool first = true;
@@ -74,7 +80,8 @@ public static class Program
         return runner.ExitCode;
     }
 
-    private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl)
+    private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl,
+        DataFolderLock folderLock)
     {
         // Before anything large is allocated: frame-sized buffers freed later are given back at once.
         NativeHeap.FixOwnMappingSize();
@@ -88,7 +95,7 @@ public static class Program
         // reads as it starts, is loaded.
         var starting = Task.Run(() =>
         {
-            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery);
+            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery, folderLock: folderLock);
             started.DecodePicturesInBackground = true;
             if (packageUrl != null) started.PackageUrl = packageUrl;
             // In the window the cameras film on their own workers, on the wall clock.
