@@ -9,7 +9,9 @@ namespace Wanderfest.Platform.Storage;
 /// Flat key-value store of int and string preferences, persisted as one JSON object in
 /// <c>prefs.json</c>. Writes go to a temp file that is synced and renamed over the old file,
 /// so a killed process leaves either the old or the new version, never a torn one; the version
-/// before that is kept as <c>prefs.json.prev</c> as a second line of defence.
+/// before that is kept as <c>prefs.json.prev</c> as a second line of defence, replaced by a rename
+/// of a fresh hard link so that it too exists at every instant. Loading takes every well-formed
+/// value and drops only the bad ones; an entry that is not a regular file is never opened.
 /// Nothing is written until <see cref="Flush"/>; the host flushes at the end of every frame
 /// that changed something, on explicit save, on going to the background and on exit.
 /// Main thread only.
@@ -30,9 +32,16 @@ public sealed class PrefsStore
     private readonly string _folder;
     private readonly string _tmpPath;
     private readonly string _prevPath;
+    private readonly string _prevTmpPath;
 
     // A damaged prefs.json that could not be moved aside yet; it must not be replaced until it is.
     private bool _damagedInPlace;
+
+    // prefs.json had bad values: until it is rewritten it must not become the previous version.
+    private bool _currentHasBadValues;
+
+    /// <summary>Called after each step of a write that changes what is on disk (for tests of a crash between them).</summary>
+    internal Action<string>? AfterWriteStep { get; set; }
     private string? _lastWriteFailure;
 
     public PrefsStore(string folder, Log log)
@@ -44,6 +53,7 @@ public sealed class PrefsStore
         FilePath = Path.Combine(folder, FileName);
         _tmpPath = FilePath + ".tmp";
         _prevPath = FilePath + ".prev";
+        _prevTmpPath = _prevPath + ".tmp";
 
         try
         {
@@ -165,12 +175,19 @@ public sealed class PrefsStore
             return;
         }
 
-        DeleteStaleTemp();
+        RemoveStale(_tmpPath, always: true);
+        RemoveStale(_prevTmpPath, always: true);
+        RemoveStale(_prevPath, always: false);
 
         ReadResult current = Read(FilePath);
         if (current.Values is not null)
         {
             Adopt(current.Values);
+            if (current.BadKeys.Count > 0)
+            {
+                KeepGoodValues(current);
+            }
+
             return;
         }
 
@@ -234,42 +251,155 @@ public sealed class PrefsStore
         }
     }
 
-    private void DeleteStaleTemp()
+    /// <summary>
+    /// A file whose other values are fine keeps them: the bad ones are dropped (or taken from the
+    /// previous version where it has them), the file as it was is kept aside, and it is rewritten.
+    /// </summary>
+    private void KeepGoodValues(ReadResult current)
     {
-        // A temp file is only ever left behind by a write that was cut short; it is never the current data.
+        ReadResult previous = Read(_prevPath);
+        var restored = new List<string>();
+        foreach (string key in current.BadKeys.Select(b => b.Key))
+        {
+            if (previous.Values is not null && previous.Values.TryGetValue(key, out object? value))
+            {
+                _values[key] = value;
+                restored.Add(key);
+            }
+        }
+
+        string where;
         try
         {
-            if (File.Exists(_tmpPath))
+            where = "the file as it was is kept as '" + CopyDamagedAside() + "'";
+        }
+        catch (Exception ex)
+        {
+            _damagedInPlace = true;
+            where = $"it could not be copied aside ({ex.Message}), so it stays in place until it can be";
+        }
+
+        _currentHasBadValues = true;
+        IsDirty = true;
+        string dropped = string.Join(", ", current.BadKeys.Select(b => $"\"{b.Key}\" ({b.Problem})"));
+        string kept = restored.Count == 0 ? "" : $"; taken from '{_prevPath}' instead: {string.Join(", ", restored.Select(k => $"\"{k}\""))}";
+        _log.Warning($"Preferences file '{FilePath}' has values the app cannot use, dropped: {dropped}{kept}; " +
+            $"the other {current.Values!.Count} values are kept; {where}.");
+    }
+
+    /// <summary>
+    /// Removes what a cut-short write leaves (a temp entry is never the current data), and anything
+    /// of the wrong kind where the previous version belongs, without ever opening it.
+    /// </summary>
+    private void RemoveStale(string path, bool always)
+    {
+        EntryKind kind = PosixFiles.KindOf(path);
+        if (kind == EntryKind.Missing || (!always && kind == EntryKind.Regular))
+        {
+            return;
+        }
+
+        try
+        {
+            RemoveEntry(path, kind);
+            if (kind != EntryKind.Regular)
             {
-                File.Delete(_tmpPath);
+                _log.Warning($"'{path}' was {Describe(kind)}, not a file; it was removed.");
             }
         }
         catch (Exception ex)
         {
-            _log.Warning($"Stale '{_tmpPath}' could not be deleted: {ex.Message}");
+            _log.Warning($"'{path}' ({Describe(kind)}) could not be removed: {ex.Message}");
         }
     }
 
-    /// <summary>Renames prefs.json to prefs.json.damaged-yyyyMMddHHmmss[-n] without ever replacing an earlier copy.</summary>
+    private static void RemoveEntry(string path, EntryKind kind)
+    {
+        if (kind == EntryKind.Directory)
+        {
+            Directory.Delete(path, recursive: true);
+        }
+        else
+        {
+            File.Delete(path);
+        }
+    }
+
+    private static string Describe(EntryKind kind) => kind switch
+    {
+        EntryKind.Directory => "a folder",
+        EntryKind.Special => "a pipe, socket or device",
+        EntryKind.SymbolicLink => "a link",
+        _ => "a file",
+    };
+
+    /// <summary>What <paramref name="path"/> is once links are followed (a link to a pipe is a pipe).</summary>
+    private static EntryKind TargetKind(string path)
+    {
+        EntryKind kind = PosixFiles.KindOf(path);
+        if (kind != EntryKind.SymbolicLink)
+        {
+            return kind;
+        }
+
+        try
+        {
+            FileSystemInfo? target = File.ResolveLinkTarget(path, returnFinalTarget: true);
+            return target is null ? EntryKind.Missing : PosixFiles.KindOf(target.FullName) switch
+            {
+                EntryKind.SymbolicLink => EntryKind.Special,
+                var final => final,
+            };
+        }
+        catch (IOException)
+        {
+            // A loop of links, or one too long: unusable either way.
+            return EntryKind.Special;
+        }
+    }
+
+    private string CopyDamagedAside()
+    {
+        string target = FreeDamagedName();
+        File.Copy(FilePath, target, overwrite: false);
+        return target;
+    }
+
+    /// <summary>Renames prefs.json (whatever kind of entry it is) to prefs.json.damaged-yyyyMMddHHmmss[-n] without ever replacing an earlier copy.</summary>
     private string MoveDamagedAside()
+    {
+        for (int attempt = 0; ; attempt++)
+        {
+            string target = FreeDamagedName();
+            try
+            {
+                if (PosixFiles.KindOf(FilePath) == EntryKind.Directory)
+                {
+                    Directory.Move(FilePath, target);
+                }
+                else
+                {
+                    File.Move(FilePath, target, overwrite: false);
+                }
+
+                return target;
+            }
+            catch (IOException) when (attempt < 100 && PosixFiles.KindOf(target) != EntryKind.Missing)
+            {
+                // Taken between the check and the move; try the next name.
+            }
+        }
+    }
+
+    private string FreeDamagedName()
     {
         string stem = FilePath + ".damaged-" + DateTime.Now.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
         for (int counter = 0; ; counter++)
         {
             string target = counter == 0 ? stem : stem + "-" + counter.ToString(CultureInfo.InvariantCulture);
-            if (File.Exists(target) || Directory.Exists(target))
+            if (PosixFiles.KindOf(target) == EntryKind.Missing)
             {
-                continue;
-            }
-
-            try
-            {
-                File.Move(FilePath, target, overwrite: false);
                 return target;
-            }
-            catch (IOException) when (File.Exists(target) || Directory.Exists(target))
-            {
-                // Taken between the check and the move; try the next name.
             }
         }
     }
@@ -293,46 +423,88 @@ public sealed class PrefsStore
                 _damagedInPlace = false;
             }
 
-            using (var stream = new FileStream(_tmpPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            EntryKind current = PosixFiles.KindOf(FilePath);
+            if (current is EntryKind.Directory or EntryKind.Special)
+            {
+                // Something put in its place while the app ran; a rename cannot replace a folder.
+                string target = MoveDamagedAside();
+                _log.Warning($"'{FilePath}' had become {Describe(current)}; it was moved to '{target}'.");
+            }
+
+            // Whatever sits at the temp name (a pipe would block the open) goes; CreateNew never opens an existing entry.
+            ClearForWrite(_tmpPath);
+            using (var stream = new FileStream(_tmpPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
 
-            KeepPrevious();
+            AfterWriteStep?.Invoke("temp written");
+            if (!_currentHasBadValues)
+            {
+                KeepPrevious();
+            }
+
             File.Move(_tmpPath, FilePath, overwrite: true);
+            AfterWriteStep?.Invoke("current replaced");
+            _currentHasBadValues = false;
             LinuxFileSystem.FsyncDirectory(_folder);
             return null;
         }
         catch (Exception ex)
         {
-            TryDeleteTemp();
+            TryDelete(_tmpPath);
+            TryDelete(_prevTmpPath);
             return ex.GetType().Name + ": " + ex.Message;
         }
     }
 
+    /// <summary>
+    /// The current file becomes the previous version without the previous version ever being absent:
+    /// a second name for it (a hard link, or a synced copy) is renamed over the old previous version.
+    /// </summary>
     private void KeepPrevious()
     {
-        if (!File.Exists(FilePath))
+        if (TargetKind(FilePath) != EntryKind.Regular)
         {
             return;
         }
 
-        // A hard link is instant and cannot be torn; copy where links are not available.
-        File.Delete(_prevPath);
-        if (!LinuxFileSystem.TryHardLink(FilePath, _prevPath))
+        ClearForWrite(_prevTmpPath);
+        if (!LinuxFileSystem.TryHardLink(FilePath, _prevTmpPath))
         {
-            File.Copy(FilePath, _prevPath, overwrite: true);
+            File.Copy(FilePath, _prevTmpPath, overwrite: false);
+            using var copy = new FileStream(_prevTmpPath, FileMode.Open, FileAccess.ReadWrite, FileShare.None);
+            copy.Flush(flushToDisk: true);
+        }
+
+        AfterWriteStep?.Invoke("previous linked");
+        EntryKind previous = PosixFiles.KindOf(_prevPath);
+        if (previous is EntryKind.Directory)
+        {
+            RemoveEntry(_prevPath, previous);
+        }
+
+        File.Move(_prevTmpPath, _prevPath, overwrite: true);
+        AfterWriteStep?.Invoke("previous replaced");
+    }
+
+    private static void ClearForWrite(string path)
+    {
+        EntryKind kind = PosixFiles.KindOf(path);
+        if (kind != EntryKind.Missing)
+        {
+            RemoveEntry(path, kind);
         }
     }
 
-    private void TryDeleteTemp()
+    private static void TryDelete(string path)
     {
         try
         {
-            if (File.Exists(_tmpPath))
+            if (PosixFiles.KindOf(path) is EntryKind.Regular or EntryKind.SymbolicLink)
             {
-                File.Delete(_tmpPath);
+                File.Delete(path);
             }
         }
         catch (Exception)
@@ -368,6 +540,17 @@ public sealed class PrefsStore
 
     private static ReadResult Read(string path)
     {
+        // A pipe or a device is never opened: a pipe blocks the open, a device can be endless.
+        switch (TargetKind(path))
+        {
+            case EntryKind.Missing:
+                return ReadResult.NotFound;
+            case EntryKind.Directory:
+                return ReadResult.Bad("it is a folder, not a file");
+            case EntryKind.Special:
+                return ReadResult.Bad("it is a pipe, socket or device, not a file");
+        }
+
         byte[] bytes;
         try
         {
@@ -403,9 +586,13 @@ public sealed class PrefsStore
             }
 
             var values = new Dictionary<string, object>(StringComparer.Ordinal);
+            var bad = new List<BadValue>();
             foreach (JsonProperty property in root.EnumerateObject())
             {
                 JsonElement value = property.Value;
+                // A later duplicate wins, as it did when the whole file was taken.
+                values.Remove(property.Name);
+                bad.RemoveAll(b => b.Key == property.Name);
                 switch (value.ValueKind)
                 {
                     case JsonValueKind.String:
@@ -415,13 +602,15 @@ public sealed class PrefsStore
                         values[property.Name] = number;
                         break;
                     case JsonValueKind.Number:
-                        return ReadResult.Bad($"the value of \"{property.Name}\" is not a whole number in 32-bit range");
+                        bad.Add(new BadValue(property.Name, $"{value.GetRawText()} is not a whole number in 32-bit range"));
+                        break;
                     default:
-                        return ReadResult.Bad($"the value of \"{property.Name}\" is {Describe(value.ValueKind)}, not a number or a string");
+                        bad.Add(new BadValue(property.Name, $"{Describe(value.ValueKind)}, not a number or a string"));
+                        break;
                 }
             }
 
-            return ReadResult.Good(values);
+            return ReadResult.Good(values, bad);
         }
         catch (Exception ex)
         {
@@ -440,12 +629,14 @@ public sealed class PrefsStore
         _ => "empty",
     };
 
-    private readonly record struct ReadResult(Dictionary<string, object>? Values, bool Missing, string? Problem)
+    private readonly record struct BadValue(string Key, string Problem);
+
+    private readonly record struct ReadResult(Dictionary<string, object>? Values, bool Missing, string? Problem, IReadOnlyList<BadValue> BadKeys)
     {
-        public static ReadResult NotFound => new(null, true, null);
+        public static ReadResult NotFound => new(null, true, null, []);
 
-        public static ReadResult Good(Dictionary<string, object> values) => new(values, false, null);
+        public static ReadResult Good(Dictionary<string, object> values, IReadOnlyList<BadValue> bad) => new(values, false, null, bad);
 
-        public static ReadResult Bad(string problem) => new(null, false, problem);
+        public static ReadResult Bad(string problem) => new(null, false, problem, []);
     }
 }

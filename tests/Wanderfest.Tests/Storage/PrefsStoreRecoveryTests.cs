@@ -71,12 +71,6 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
     [InlineData("{\"Stamps\": 5")]
     [InlineData("[1, 2]")]
     [InlineData("\"text\"")]
-    [InlineData("{\"Stamps\": 1.5}")]
-    [InlineData("{\"Stamps\": 3000000000}")]
-    [InlineData("{\"Stamps\": true}")]
-    [InlineData("{\"Stamps\": null}")]
-    [InlineData("{\"Stamps\": {\"x\": 1}}")]
-    [InlineData("{\"Stamps\": [1]}")]
     public void A_damaged_file_is_set_aside_unchanged_and_the_previous_version_is_used(string damaged)
     {
         using var temp = new TempFolder();
@@ -156,12 +150,26 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
     {
         using var temp = new TempFolder();
         using var log = new Log();
-        var store = new PrefsStore(temp.Path, log);
+        string folder = temp.File("data"), away = temp.File("away");
+        var store = new PrefsStore(folder, log);
         store.SetInt("Stamps", 1);
         store.Flush();
         byte[] good = File.ReadAllBytes(store.FilePath);
 
-        Directory.CreateDirectory(temp.File("prefs.json.tmp")); // blocks the temp file
+        // The folder is taken away and a file put in its place: nothing can be written.
+        void Block()
+        {
+            Directory.Move(folder, away);
+            File.WriteAllText(folder, "in the way");
+        }
+
+        void Unblock()
+        {
+            File.Delete(folder);
+            Directory.Move(away, folder);
+        }
+
+        Block();
         store.SetInt("Stamps", 2);
         for (int frame = 0; frame < 5; frame++)
         {
@@ -170,20 +178,21 @@ public sealed class PrefsStoreRecoveryTests : IDisposable
 
         Assert.True(store.IsDirty);
         Assert.Equal(2, store.GetInt("Stamps"));
-        Assert.Equal(good, File.ReadAllBytes(store.FilePath));
+        Assert.Equal(good, File.ReadAllBytes(Path.Combine(away, "prefs.json")));
         LogEntry error = Assert.Single(log.Entries, e => e.Level == LogLevel.Error);
         Assert.Contains(store.FilePath, error.Message, StringComparison.Ordinal);
 
-        Directory.Delete(temp.File("prefs.json.tmp"));
+        Unblock();
         Assert.True(store.Flush());
         Assert.False(store.IsDirty);
-        Assert.Equal(2, new PrefsStore(temp.Path, sink).GetInt("Stamps"));
+        Assert.Equal(2, new PrefsStore(folder, sink).GetInt("Stamps"));
 
         // After a success the same failure is worth reporting again.
-        Directory.CreateDirectory(temp.File("prefs.json.tmp"));
+        Block();
         store.SetInt("Stamps", 3);
         Assert.False(store.Flush());
         Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Error));
+        Unblock();
     }
 
     [Fact]
