@@ -37,6 +37,12 @@ public sealed class SceneRuntime
 
     public void Register(string sceneName, Action<Scene> build) => builders[sceneName] = build;
 
+    /// <summary>
+    /// Stands in front of every builder: given a scene's name and its builder, it returns what builds
+    /// the scene instead (the builder itself, or a screen saying why the scene cannot open).
+    /// </summary>
+    public Func<string, Action<Scene>, Action<Scene>>? Gate { get; set; }
+
     public bool HasScene(string sceneName) => builders.ContainsKey(sceneName);
 
     /// <summary>Requests a replacing load; it completes at the platform-events step of a later frame.</summary>
@@ -87,7 +93,8 @@ public sealed class SceneRuntime
         building = scene;
         Active = scene;
         Order.Invalidate();
-        try { builders[sceneName](scene); }
+        var build = builders[sceneName];
+        try { (Gate?.Invoke(sceneName, build) ?? build)(scene); }
         catch (Exception e) { engine.Log.Error($"building scene '{sceneName}' failed: {e}"); }
         finally { building = null; }
 

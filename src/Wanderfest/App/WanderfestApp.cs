@@ -25,6 +25,7 @@ public static class WanderfestApp
             Fonts = fonts,
         });
         SceneCatalog.RegisterAll(engine.Scenes);
+        engine.Scenes.Gate = ContentGate.Gate;
         return engine;
     }
 

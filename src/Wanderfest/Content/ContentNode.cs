@@ -14,6 +14,9 @@ internal sealed class ContentNode
     private readonly JsonElement value;
     private readonly List<string> problems;
 
+    // A value read as an object that is something else is noted once, however many fields are asked of it.
+    private bool notedNotObject;
+
     private ContentNode(JsonElement value, string file, string path, List<string> problems)
     {
         this.value = value;
@@ -47,7 +50,7 @@ internal sealed class ContentNode
 
     public void Problem(string what) => problems.Add(Path.Length == 0 ? $"{File}: {what}" : $"{File}: {Path}: {what}");
 
-    public bool Has(string field) => value.TryGetProperty(field, out _);
+    public bool Has(string field) => value.ValueKind == JsonValueKind.Object && value.TryGetProperty(field, out _);
 
     public string Text(string field, bool allowEmpty = false)
     {
@@ -86,14 +89,19 @@ internal sealed class ContentNode
 
     /// <summary>The members of this object, in file order.</summary>
     public IEnumerable<(string Name, ContentNode Value)> Members() =>
-        value.EnumerateObject().Select(p => (p.Name, new ContentNode(p.Value, File, Join(p.Name), problems)));
+        IsObject()
+            ? value.EnumerateObject().Select(p => (p.Name, new ContentNode(p.Value, File, Join(p.Name), problems)))
+            : Enumerable.Empty<(string, ContentNode)>();
 
     /// <summary>This value as an object, or null (noted) when it is something else.</summary>
-    public ContentNode? AsObject()
+    public ContentNode? AsObject() => IsObject() ? this : null;
+
+    private bool IsObject()
     {
-        if (value.ValueKind == JsonValueKind.Object) return this;
-        Problem($"expected an object, found {Kind(value)}");
-        return null;
+        if (value.ValueKind == JsonValueKind.Object) return true;
+        if (!notedNotObject) Problem($"expected an object, found {Kind(value)}");
+        notedNotObject = true;
+        return false;
     }
 
     /// <summary>This value as a text, or "" (noted) when it is something else.</summary>
@@ -106,6 +114,7 @@ internal sealed class ContentNode
 
     private ContentNode? Child(string field, JsonValueKind kind, string expected)
     {
+        if (!IsObject()) return null;
         if (!value.TryGetProperty(field, out var v))
         {
             Problem($"{field} is missing");

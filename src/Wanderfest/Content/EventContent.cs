@@ -103,7 +103,8 @@ public sealed record EventContent
         string file, bool fileRead, List<string> problems) where T : class
     {
         var result = new T?[count];
-        foreach (var item in items)
+        // An entry that is not an object (a null) is noted by AsObject, and its index is then missing.
+        foreach (var item in items.Where(item => item.AsObject() != null))
         {
             int i = item.Int(indexField);
             if (i < 0 || i >= count) item.Problem($"{what} {i} is outside 0 to {count - 1}");
@@ -201,7 +202,7 @@ public sealed record EventContent
 
     private static TalkEntry? ReadTalk(ContentNode n, int spot)
     {
-        var lines = n.List("lines").Select(line =>
+        var lines = n.List("lines").Where(line => line.AsObject() != null).Select(line =>
         {
             var l = new TalkLine { speaker = line.Int("speaker"), ja = line.Text("ja"), en = line.Text("en") };
             if (l.speaker < 0 || l.speaker > MentorId) line.Problem($"speaker {l.speaker} is not 0 to {MentorId}");
