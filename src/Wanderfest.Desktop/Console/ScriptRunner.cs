@@ -143,6 +143,7 @@ public sealed partial class ScriptRunner
             case "expect-log": ExpectLog(Need(rest, "TEXT")); break;
             case "expect-gallery": ExpectGallery(Need(rest, "PATTERN")); break;
             case "prefs": PrintPrefs(); break;
+            case "save": SaveCommand(rest); break;
             case "pref": Pref(args, rest); break;
             case "load-scene": LoadScene(Need(rest, "NAME")); break;
             case "download" or "load" or "network" or "expect-package" or "expect-cached": PackageCommand(command, args); break;
