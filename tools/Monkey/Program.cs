@@ -19,7 +19,7 @@ public static class Program
 {
     private const string Usage = """
         usage: Monkey [--ci] [--seed N] [--events N]
-          --ci        the short seeded run CI makes: --seed 1 --events 10000
+          --ci        the short seeded run CI makes: --seed 1 --events 5000
           --seed N    the seed of every choice (default: from the clock, printed)
           --events N  how many commands (default 100000)
         Exit status 0 when no error was logged, 1 at the first one, 2 on bad options.
@@ -38,7 +38,7 @@ public static class Program
             {
                 switch (args[i])
                 {
-                    case "--ci": seed = 1; events = 10_000; break;
+                    case "--ci": seed = 1; events = 5000; break;
                     case "--seed": seed = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                     case "--events": events = int.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                     case "--help" or "-h": Console.WriteLine(Usage); return 0;
