@@ -261,7 +261,7 @@ public sealed class SkiaRenderer : IDisposable
         }
         Pictures.StartFrame(scan.Number);
 
-        var walk = new TreeWalk(engine, objects, ends, c, geometry, target.Exact ? null : Pictures, keeps ? this : null);
+        var walk = new TreeWalk(engine, objects, ends, c, geometry, target.Exact ? null : Pictures, keeps ? this : null, target.Exact ? null : target.Bitmap);
         var root = SKMatrix.CreateScale(geometry.UnitX, geometry.UnitY);
         int start = keeps ? StartFromBackdrop(target, objects) : -1;
         if (start < 0)
