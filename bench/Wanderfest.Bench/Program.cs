@@ -10,7 +10,7 @@ public static class Program
 {
     private const string Usage = """
         usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR]
-          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording
+          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, blit
           --screen NAME     time only the screens whose name contains NAME (frames part)
           --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
                             DISPLAY, else a virtual screen on the first free number from :99
@@ -21,7 +21,7 @@ public static class Program
           --shots DIR       write a PNG of each timed screen's last frame into DIR (to see what was timed)
         """;
 
-    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording"];
+    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "blit"];
 
     public static int Main(string[] args)
     {
@@ -106,6 +106,7 @@ public static class Program
         if (parts.Contains("packages")) PackageCost.Run();
         if (parts.Contains("camera")) CameraCost.Run(report);
         if (parts.Contains("recording")) RecordingCost.Run(report);
+        if (parts.Contains("blit")) BlitCost.Run();
 
         report.Note(FrameCopyFloor.Table, Stats.Invariant($"Measured {started:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load average {load} at the start, in {(DateTime.UtcNow - started).TotalSeconds:F0} s."));
         report.Write(Console.Out);
