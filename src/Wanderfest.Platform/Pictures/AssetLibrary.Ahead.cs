@@ -9,7 +9,7 @@ namespace Wanderfest.Platform;
 /// only when a frame first asks for it, exactly where it would have been decoded, so headless runs stay
 /// deterministic and the pixels are the same. Only a scene whose hidden pictures fit the budget in all gets
 /// this (a scene of many pictures, like the rally, keeps its memory for what it shows); a scene change lets
-/// go of those the new scene does not show.
+/// go of those not asked for.
 /// </summary>
 public sealed partial class AssetLibrary
 {
@@ -61,16 +61,14 @@ public sealed partial class AssetLibrary
         if (ahead.Remove(texture, out var task)) decoding[texture] = task;
     }
 
-    /// <summary>Lets go of the pictures decoded ahead that <paramref name="keep"/> does not hold (all when null).</summary>
-    private void DropAhead(HashSet<Texture2D>? keep)
+    /// <summary>Lets go of the pictures decoded ahead and not asked for (a scene change: the new scene's are found after its first frame).</summary>
+    private void DropAhead()
     {
-        if (ahead.Count == 0) return;
-        foreach (var (texture, task) in ahead.ToList())
+        foreach (var task in ahead.Values)
         {
-            if (keep != null && keep.Contains(texture)) continue;
-            ahead.Remove(texture);
             // A decode still running is freed when it finishes.
             _ = task.ContinueWith(static t => Finish(t)?.Dispose(), CancellationToken.None, TaskContinuationOptions.None, System.Threading.Tasks.TaskScheduler.Default);
         }
+        ahead.Clear();
     }
 }

@@ -240,7 +240,7 @@ public sealed partial class AssetLibrary : IDisposable
         }
         foreach (var texture in textures.Values)
             if (texture != null && !shown.Contains(texture)) texture.ReleasePixels();
-        DropAhead(shown);
+        DropAhead();
         AheadDue = true;
     }
 
@@ -278,7 +278,7 @@ public sealed partial class AssetLibrary : IDisposable
             Finish(task)?.Dispose();
         }
         decoding.Clear();
-        DropAhead(null);
+        DropAhead();
         workers.Complete();
         foreach (var t in textures.Values) t?.Dispose();
         textures.Clear();

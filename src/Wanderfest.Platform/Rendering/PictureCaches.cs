@@ -315,6 +315,23 @@ internal sealed class PictureCaches : IDisposable
     }
 
     /// <summary>
+    /// Lets go of the cached pictures the last frame drawn (scan <paramref name="scanNumber"/>) did not use: those
+    /// under a standing backdrop, which an idle screen does not need (a cache is made again at its next look).
+    /// </summary>
+    public void ReleaseUnusedBy(int scanNumber)
+    {
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.UsedAt >= scanNumber) continue;
+            c.Release();
+            c.Seen = default;
+            c.Tracked = false;
+            live.RemoveAt(i--);
+        }
+    }
+
+    /// <summary>
     /// Sets aside the pixels of packaged pictures drawn only from their halved copies: those not asked for
     /// at their own size in two calls in a row. Called every 30 scans, and every 30 frames that draw nothing.
     /// </summary>

@@ -143,8 +143,13 @@ public sealed class SkiaRenderer : IDisposable
         }
         // Pictures drawn only from their copies are set aside even while nothing is drawn.
         if (keeps && ++undrawn % 30 == 0) Pictures.SetAsideUnasked();
-        // A screen idle for a second gives back the backdrop its next frame would not start from.
-        if (++idleFrames == IdleFrames) shown.ReleaseSpareBackdrops();
+        // A screen idle for a second gives back the backdrop its next frame would not start from, and the
+        // cached pictures its last frame did not use (they lie under that frame's backdrop).
+        if (++idleFrames == IdleFrames)
+        {
+            shown.ReleaseSpareBackdrops();
+            if (keeps) Pictures.ReleaseUnusedBy(scan.Number);
+        }
         // A capture is the screen's picture at full size, which a window's frames are not.
         if (captures.Count > 0 && displaySize != null) Paint(full, ScreenSize());
         if (VerifySkippedFrames) VerifySkip();
