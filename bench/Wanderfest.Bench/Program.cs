@@ -9,7 +9,7 @@ namespace Wanderfest.Bench;
 public static class Program
 {
     private const string Usage = """
-        usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR]
+        usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR] [--slow MS]
           --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, blit
           --screen NAME     time only the screens whose name contains NAME (frames part)
           --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
@@ -19,6 +19,7 @@ public static class Program
           --frames N        frames of the tree-walk part (default 600)
           --out FILE        also write the tables (markdown) to FILE
           --shots DIR       write a PNG of each timed screen's last frame into DIR (to see what was timed)
+          --slow MS         report each timed frame longer than MS (frames part), to see where a percentile comes from
         """;
 
     private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "blit"];
@@ -51,6 +52,7 @@ public static class Program
                     case "--frames": frames = Math.Max(10, int.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
                     case "--out": outFile = Value(args, ref i); break;
                     case "--shots": shots = Value(args, ref i); break;
+                    case "--slow": FrameLoop.SlowFrameMs = double.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                     case "--help" or "-h":
                         Console.WriteLine(Usage);
                         return 0;
