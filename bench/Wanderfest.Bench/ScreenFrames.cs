@@ -45,19 +45,8 @@ internal static class ScreenFrames
         {
             using var session = new AppSession(data, WanderfestApp.FindAssetsFolder());
             if (FrameLoop.RunUntimed(session, screen.Setup) is { } failed) return new Timing(new List<double>(), 0, 0, failed);
-            // At the displayed size the run is the window's: its pictures decode on the workers, each frame
-            // waiting for them within its budget, as there (at full size they decode at once, as headless).
-            if (size is { } s)
-            {
-                RenderSize.DrawAt(session.Engine, s.W, s.H);
-                session.DecodePicturesInBackground = true;
-            }
-            if (screen.WarmUp)
-            {
-                FrameLoop.Warm(session, 20);
-                session.Engine.Assets.WaitForDecodes();
-                FrameLoop.Warm(session, 2);
-            }
+            if (size is { } s) RenderSize.DrawAt(session.Engine, s.W, s.H);
+            if (screen.WarmUp) FrameLoop.Warm(session, 20);
             var timing = FrameLoop.RunTimed(session, screen.Timed, screen.Drive);
             if (shots != null && session.Engine.LastFrame is { } last)
             {
