@@ -23,6 +23,7 @@ internal static class LayerBlit
     /// frame pixels) puts it. False, drawing nothing, when the matrix rotates, skews or flips, the pixels are not
     /// 32-bit premultiplied in one order, or the vector instructions are missing.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static bool TryDraw(SKBitmap frame, SKBitmap layer, SKMatrix matrix, byte opacity)
     {
         if (!Avx2.IsSupported) return false;
@@ -92,10 +93,32 @@ internal static class LayerBlit
         return true;
     }
 
+    private static int warmed;
+
+    /// <summary>
+    /// Compiles the draw (and the halving of pictures) once per process, on a worker, on bitmaps of its own:
+    /// compiled at its first use instead, a pop-up's first opening waited for it (tens of milliseconds when
+    /// the loop's own code was compiled again on the way).
+    /// </summary>
+    public static void WarmUpOnce()
+    {
+        if (Interlocked.Exchange(ref warmed, 1) != 0) return;
+        _ = Task.Run(static () =>
+        {
+            using var layer = new SKBitmap(new SKImageInfo(12, 12, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+            using var frame = new SKBitmap(layer.Info);
+            foreach (byte opacity in new byte[] { 200, 255 })
+                TryDraw(frame, layer, SKMatrix.CreateScale(0.9f, 0.9f, 6, 6), opacity);
+            var half = new byte[6 * 6 * 4];
+            PictureCaches.HalveRows(layer.GetPixelSpan(), layer.RowBytes, 12, 6, 6, half);
+        });
+    }
+
     /// <summary>
     /// The texel pair around <paramref name="at"/> (a texel coordinate, centres on whole numbers): the first of
     /// two neighbours (so that both lie inside, at most count - 2) and the second one's weight out of 256.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static void Sample(float at, int count, out int first, out int weight)
     {
         float floor = MathF.Floor(at);

@@ -76,7 +76,12 @@ public sealed class SkiaRenderer : IDisposable
     public (int Width, int Height)? DisplaySize
     {
         get => displaySize;
-        set => displaySize = value is { } v ? (Math.Max(1, v.Width), Math.Max(1, v.Height)) : null;
+        set
+        {
+            displaySize = value is { } v ? (Math.Max(1, v.Width), Math.Max(1, v.Height)) : null;
+            // Shown frames put zooming layers on with code of their own, compiled ahead of its first use.
+            if (displaySize != null) LayerBlit.WarmUpOnce();
+        }
     }
 
     /// <summary>Screen pixels per reference unit: the canvas scales so that 1080 x 1920 fits the screen.</summary>
