@@ -3,7 +3,7 @@ using Wanderfest.Platform.UI;
 namespace Wanderfest.Platform;
 
 /// <summary>
-/// Pictures decoded ahead of need: once a scene's first frame is drawn, the pictures its hidden objects
+/// Pictures decoded ahead of need: once a scene's first frame is drawn in the loop, the pictures its hidden objects
 /// show (the panels and pop-ups still to come) decode on the workers while the scene runs, so that the
 /// frame that first shows one does not wait for its decode. A decoded picture is held aside and installed
 /// only when a frame first asks for it, exactly where it would have been decoded, so headless runs stay

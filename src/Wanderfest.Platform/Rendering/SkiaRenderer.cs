@@ -221,8 +221,6 @@ public sealed class SkiaRenderer : IDisposable
         FramesDrawn++;
         idleFrames = 0;
         Forget();
-        // A new scene's first frame is up: the pictures of what it still hides decode while it runs.
-        if (engine.Assets.AheadDue) engine.Assets.DecodeHiddenAhead(engine.Scenes.AllObjects());
     }
 
     /// <summary>

@@ -37,7 +37,7 @@ public sealed class PicturesAheadTests
         var assets = engine.Engine.Assets;
         assets.AheadBudget = budget;
         var hidden = assets.LoadTexture(Hidden)!;
-        engine.Engine.Renderer.RenderFrame();
+        engine.Engine.Tick(AppHarness.Frame, render: true);
         Assert.Equal(ahead ? 1 : 0, assets.AheadCount);
         // Held aside, not installed, until a frame asks for it.
         Assert.False(hidden.IsDecoded);
@@ -61,7 +61,7 @@ public sealed class PicturesAheadTests
     {
         using var engine = new TestEngine(Build, ("Other", _ => { }));
         var assets = engine.Engine.Assets;
-        engine.Engine.Renderer.RenderFrame();
+        engine.Engine.Tick(AppHarness.Frame, render: true);
         Assert.Equal(1, assets.AheadCount);
         engine.Engine.Scenes.LoadNow("Other");
         Assert.Equal(0, assets.AheadCount);
