@@ -124,7 +124,7 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
             drag PartnerArea 200 60 0.5
             pinch PartnerArea 0.6 0.5
             """)),
-        // The photo frame: a met character's frame over the camera picture, then the self-timer from its
+        // The photo frame: a met character's frame over the live camera picture (the virtual street), then the self-timer from its
         // preparation through the countdown, the capture at twice the screen's size, the flash and the confirmation.
         new("photo frame", OnPhotoFrame, "wait 4"),
         new("self-timer", OnPhotoFrame, "tap OpenSelfTimer\nwait 14"),
@@ -132,6 +132,7 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
 
     private const string OnPhotoFrame = """
         pref int Garrow 3
+        permission camera allow
         load-scene PhotoFrame
         wait 1.5
         tap CharacterButton[3]

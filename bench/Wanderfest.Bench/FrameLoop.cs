@@ -42,6 +42,9 @@ internal static class FrameLoop
     }
 
     /// <summary>Runs the script's lines in real time, with <paramref name="drive"/> before each frame, until the script ends.</summary>
+    /// <summary>When set, each timed frame longer than this many ms is reported on the error output (to see where a percentile comes from).</summary>
+    public static double? SlowFrameMs { get; set; }
+
     public static Timing RunTimed(AppSession session, string script, Action<Platform.Engine, int>? drive, double longestSeconds = 60)
     {
         var errors = new StringWriter();
@@ -50,6 +53,7 @@ internal static class FrameLoop
         var clock = Stopwatch.StartNew();
         long drawnBefore = session.Engine.Renderer.FramesDrawn;
         var engine = session.Engine;
+        double? slowMs = SlowFrameMs;
         double last = 0, due = 0;
         while (clock.Elapsed.TotalSeconds < longestSeconds)
         {
@@ -59,8 +63,11 @@ internal static class FrameLoop
             if (session.Engine != engine) throw new InvalidOperationException("the app restarted during a timed stretch");
             drive?.Invoke(engine, times.Count);
             double before = clock.Elapsed.TotalMilliseconds;
+            int decoding = engine.Assets.DecodingCount;
             session.Tick((float)Math.Clamp(start - last, 0, LongestFrame), HostDraws(session));
             times.Add(clock.Elapsed.TotalMilliseconds - before);
+            if (slowMs is { } slow && times[^1] > slow)
+                Console.Error.WriteLine(Stats.Invariant($"bench: frame {times.Count - 1} took {times[^1]:F2} ms (pictures decoding before it {decoding}, after {engine.Assets.DecodingCount})"));
             last = start;
             // The window's beat (WindowHost): due a beat after the last frame was due, started again after a stall.
             due += FrameSeconds;

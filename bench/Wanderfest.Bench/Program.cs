@@ -9,8 +9,8 @@ namespace Wanderfest.Bench;
 public static class Program
 {
     private const string Usage = """
-        usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR]
-          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, loading
+        usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR] [--slow MS]
+          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, loading, blit
           --screen NAME     time only the screens whose name contains NAME (frames part)
           --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
                             DISPLAY, else a virtual screen on the first free number from :99
@@ -19,9 +19,10 @@ public static class Program
           --frames N        frames of the tree-walk part (default 600)
           --out FILE        also write the tables (markdown) to FILE
           --shots DIR       write a PNG of each timed screen's last frame into DIR (to see what was timed)
+          --slow MS         report each timed frame longer than MS (frames part), to see where a percentile comes from
         """;
 
-    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "loading"];
+    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "loading", "blit"];
 
     public static int Main(string[] args)
     {
@@ -51,6 +52,7 @@ public static class Program
                     case "--frames": frames = Math.Max(10, int.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
                     case "--out": outFile = Value(args, ref i); break;
                     case "--shots": shots = Value(args, ref i); break;
+                    case "--slow": FrameLoop.SlowFrameMs = double.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                     case "--help" or "-h":
                         Console.WriteLine(Usage);
                         return 0;
@@ -107,6 +109,7 @@ public static class Program
         if (parts.Contains("camera")) CameraCost.Run(report);
         if (parts.Contains("recording")) RecordingCost.Run(report);
         if (parts.Contains("loading")) LoadCost.Run();
+        if (parts.Contains("blit")) BlitCost.Run();
 
         report.Note(FrameCopyFloor.Table, Stats.Invariant($"Measured {started:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load average {load} at the start, in {(DateTime.UtcNow - started).TotalSeconds:F0} s."));
         report.Write(Console.Out);

@@ -63,14 +63,19 @@ internal static class ScreenFrames
         }
     }
 
-    /// <summary>The title and the rally drawn once untimed, so that the first screen timed does not pay for compiling the code every screen shares.</summary>
+    /// <summary>
+    /// The title and the rally drawn untimed, at full size and at the displayed size, so that the first screen
+    /// timed does not pay for compiling the code every screen shares (a shown frame's caches and layers too).
+    /// </summary>
     private static void JitWarmUp()
     {
-        foreach (var setup in new[] { "", "load-scene Stamp\nwait 1" })
+        var displayed = RenderSize.Displayed();
+        foreach (var (setup, size) in new (string, (int, int)?)[] { ("", null), ("load-scene Stamp\nwait 1", null), ("", displayed), ("load-scene Stamp\nwait 1", displayed) })
         {
             string data = Path.Combine(Path.GetTempPath(), "wanderfest-bench-" + Guid.NewGuid().ToString("N"));
             using (var session = new AppSession(data, WanderfestApp.FindAssetsFolder()))
             {
+                if (size is { } s) RenderSize.DrawAt(session.Engine, s.Item1, s.Item2);
                 FrameLoop.RunUntimed(session, setup);
                 FrameLoop.Warm(session, 30);
             }

@@ -143,6 +143,10 @@ public sealed class Engine : IDisposable
                 else Renderer.RenderIfChanged();
             }
         }
+        // A new scene's first frame is up: the pictures of what it still hides decode while it runs (from
+        // the loop's frames only, so that a window's start, which draws its first frame beside opening the
+        // window, keeps the workers to itself).
+        if (Assets.AheadDue && Renderer.FramesDrawn > 0) Assets.DecodeHiddenAhead(Scenes.AllObjects());
         // 7. end of frame
         Tasks.RunEndOfFrame();
         if (wantsFrame) Renderer.CompleteCaptures();

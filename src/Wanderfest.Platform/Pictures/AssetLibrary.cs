@@ -12,7 +12,7 @@ namespace Wanderfest.Platform;
 /// (<see cref="Version"/>, <see cref="Engine.PicturesChanged"/>). A scene change releases the decoded
 /// pixels of every picture the new scene does not show.
 /// </summary>
-public sealed class AssetLibrary : IDisposable
+public sealed partial class AssetLibrary : IDisposable
 {
     private static readonly string[] SoundExtensions = { ".wav", ".ogg", ".mp3" };
     private readonly Dictionary<string, Texture2D?> textures = new();
@@ -83,6 +83,7 @@ public sealed class AssetLibrary : IDisposable
     {
         var source = texture.Source!;
         if (source.Failed) return false;
+        TakeAhead(texture);
         if (!DecodeInBackground || synchronous > 0)
         {
             Take(texture, decoding.Remove(texture, out var running) ? Finish(running) : DecodedPicture.Decode(source.Path));
@@ -115,6 +116,7 @@ public sealed class AssetLibrary : IDisposable
             // A picture set aside is drawn from its smaller copies; it decodes again only when wanted at its own size.
             if (texture.Source is not { Failed: false } source || texture.IsDecoded || texture.IsSetAside) continue;
             pending = true;
+            TakeAhead(texture);
             if (decoding.ContainsKey(texture)) continue;
             string path = source.Path;
             decoding[texture] = Task.Factory.StartNew(() => DecodedPicture.Decode(path), CancellationToken.None, TaskCreationOptions.None, workers.ConcurrentScheduler);
@@ -238,6 +240,8 @@ public sealed class AssetLibrary : IDisposable
         }
         foreach (var texture in textures.Values)
             if (texture != null && !shown.Contains(texture)) texture.ReleasePixels();
+        DropAhead();
+        AheadDue = true;
     }
 
     public Sprite? LoadSprite(string relativePath, SpriteBorder border = default)
@@ -274,6 +278,7 @@ public sealed class AssetLibrary : IDisposable
             Finish(task)?.Dispose();
         }
         decoding.Clear();
+        DropAhead();
         workers.Complete();
         foreach (var t in textures.Values) t?.Dispose();
         textures.Clear();

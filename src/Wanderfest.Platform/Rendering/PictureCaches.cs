@@ -138,6 +138,8 @@ internal sealed class PictureCaches : IDisposable
     /// lanes (at most 4 x 255 + 2 each, so they never carry into each other), and its upper half is added to
     /// its lower half. Four output pixels at a time in vector registers, the rest one by one.
     /// </summary>
+    // Compiled optimized at once: a picture is halved once, so unoptimized code (many times slower on vectors) ran for most.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveOptimization)]
     internal static void HalveRows(ReadOnlySpan<byte> source, int rowBytes, int sourceHeight, int w, int h, Span<byte> destination)
     {
         const ulong Low = 0x00FF00FF00FF00FFUL;
@@ -171,6 +173,9 @@ internal sealed class PictureCaches : IDisposable
             }
         }
 
+        // Inlined into the loop: on its own, a small method runs unoptimized for its first calls, which for a
+        // large picture are most of them.
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
         Vector128<ulong> Half(Vector128<ulong> t, Vector128<ulong> u)
         {
             var even = (t & low) + (u & low);
@@ -229,12 +234,15 @@ internal sealed class PictureCaches : IDisposable
             Blit(canvas, cache.Image, box.Left, box.Top);
             return PictureStep.Drawn;
         }
-        if (cache.Seen != key && !AtRest)
+        // A picture's very first look is cached: most pictures stand still, and caching them only at their
+        // second look made the frame after a picture appeared draw it all over again. After a look that
+        // differs (it may be moving or fading), it is drawn directly until it is seen the same way twice.
+        if (cache.Seen != key && !AtRest && cache.Seen != default)
         {
-            // Seen once: it may be moving or fading; draw it directly until it is seen the same way twice.
             cache.Seen = key;
             return PictureStep.Direct;
         }
+        cache.Seen = key;
         if (cache.Bitmap == null || cache.Bitmap.Width != box.Width || cache.Bitmap.Height != box.Height)
         {
             cache.Release();
@@ -304,6 +312,23 @@ internal sealed class PictureCaches : IDisposable
         }
         forgotten.Clear();
         SetAsideUnasked();
+    }
+
+    /// <summary>
+    /// Lets go of the cached pictures the last frame drawn (scan <paramref name="scanNumber"/>) did not use: those
+    /// under a standing backdrop, which an idle screen does not need (a cache is made again at its next look).
+    /// </summary>
+    public void ReleaseUnusedBy(int scanNumber)
+    {
+        for (int i = 0; i < live.Count; i++)
+        {
+            var c = live[i];
+            if (c.UsedAt >= scanNumber) continue;
+            c.Release();
+            c.Seen = default;
+            c.Tracked = false;
+            live.RemoveAt(i--);
+        }
     }
 
     /// <summary>

@@ -76,7 +76,12 @@ public sealed class SkiaRenderer : IDisposable
     public (int Width, int Height)? DisplaySize
     {
         get => displaySize;
-        set => displaySize = value is { } v ? (Math.Max(1, v.Width), Math.Max(1, v.Height)) : null;
+        set
+        {
+            displaySize = value is { } v ? (Math.Max(1, v.Width), Math.Max(1, v.Height)) : null;
+            // Shown frames put zooming layers on with code of their own, compiled ahead of its first use.
+            if (displaySize != null) LayerBlit.WarmUpOnce();
+        }
     }
 
     /// <summary>Screen pixels per reference unit: the canvas scales so that 1080 x 1920 fits the screen.</summary>
@@ -143,8 +148,13 @@ public sealed class SkiaRenderer : IDisposable
         }
         // Pictures drawn only from their copies are set aside even while nothing is drawn.
         if (keeps && ++undrawn % 30 == 0) Pictures.SetAsideUnasked();
-        // A screen idle for a second gives back the backdrop its next frame would not start from.
-        if (++idleFrames == IdleFrames) shown.ReleaseSpareBackdrops();
+        // A screen idle for a second gives back the backdrop its next frame would not start from, and the
+        // cached pictures its last frame did not use (they lie under that frame's backdrop).
+        if (++idleFrames == IdleFrames)
+        {
+            shown.ReleaseSpareBackdrops();
+            if (keeps) Pictures.ReleaseUnusedBy(scan.Number);
+        }
         // A capture is the screen's picture at full size, which a window's frames are not.
         if (captures.Count > 0 && displaySize != null) Paint(full, ScreenSize());
         if (VerifySkippedFrames) VerifySkip();
@@ -261,7 +271,7 @@ public sealed class SkiaRenderer : IDisposable
         }
         Pictures.StartFrame(scan.Number);
 
-        var walk = new TreeWalk(engine, objects, ends, c, geometry, target.Exact ? null : Pictures, keeps ? this : null);
+        var walk = new TreeWalk(engine, objects, ends, c, geometry, target.Exact ? null : Pictures, keeps ? this : null, target.Exact ? null : target.Bitmap);
         var root = SKMatrix.CreateScale(geometry.UnitX, geometry.UnitY);
         int start = keeps ? StartFromBackdrop(target, objects) : -1;
         if (start < 0)

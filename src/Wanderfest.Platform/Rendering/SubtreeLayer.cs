@@ -14,6 +14,9 @@ internal sealed class SubtreeLayer : IDisposable
     private SKCanvas? canvas;
 
     public SKRectI Bounds { get; private set; }
+
+    /// <summary>The picture's pixels (the image shares them).</summary>
+    public SKBitmap? Pixels => bitmap;
     public SKImage? Image { get; private set; }
 
     /// <summary>What the picture was drawn with: the scan, the frame, the matrix and opacity it rests at.</summary>

@@ -21,13 +21,16 @@ internal sealed class TreeWalk
     private readonly FrameGeometry geometry;
     private readonly PictureCaches? pictures;
     private readonly SkiaRenderer? renderer;
+    private readonly SKBitmap? frame;
     private int from, to;
 
     /// <param name="pictures">Scaled pictures for a shown frame; null draws exactly as without caches.</param>
     /// <param name="renderer">Where subtree layers are kept; null draws every subtree directly.</param>
+    /// <param name="frame">The shown frame's pixels that <paramref name="canvas"/> draws into, for putting moving layers on it directly; or null.</param>
     public TreeWalk(Engine engine, GameObject[] objects, int[] ends, SKCanvas canvas, in FrameGeometry geometry,
-        PictureCaches? pictures, SkiaRenderer? renderer)
+        PictureCaches? pictures, SkiaRenderer? renderer, SKBitmap? frame = null)
     {
+        this.frame = frame;
         this.objects = objects;
         this.ends = ends;
         this.canvas = canvas;
@@ -163,7 +166,14 @@ internal sealed class TreeWalk
         var c = canvas;
         c.Save();
         c.SetMatrix(delta.PreConcat(SKMatrix.CreateTranslation(bounds.Left, bounds.Top)));
-        using var paint = new SKPaint { Color = SKColors.White.WithAlpha(fading ? AlphaByte(own) : (byte)255) };
+        byte alpha = fading ? AlphaByte(own) : (byte)255;
+        if (away && frame != null && layer.Pixels != null && c.DeviceClipBounds == new SKRectI(0, 0, frame.Width, frame.Height)
+            && LayerBlit.TryDraw(frame, layer.Pixels, c.TotalMatrix, alpha))
+        {
+            c.Restore();
+            return true;
+        }
+        using var paint = new SKPaint { Color = SKColors.White.WithAlpha(alpha) };
         var sampling = away ? new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None) : new SKSamplingOptions(SKFilterMode.Nearest, SKMipmapMode.None);
         c.DrawImage(layer.Image!, 0, 0, sampling, paint);
         c.Restore();
