@@ -23,8 +23,13 @@ public sealed class DataFolderOptionTests : IDisposable
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "Wanderfest.Desktop.dll"));
         foreach (var a in args) start.ArgumentList.Add(a);
         using var run = Process.Start(start)!;
-        run.StandardInput.WriteLine("quit");
-        run.StandardInput.Close();
+        // A refused folder ends the app before it reads a line: the pipe may be closed already.
+        try
+        {
+            run.StandardInput.WriteLine("quit");
+            run.StandardInput.Close();
+        }
+        catch (IOException) { }
         var output = run.StandardOutput.ReadToEndAsync();
         var errors = run.StandardError.ReadToEndAsync();
         Assert.True(run.WaitForExit(TimeSpan.FromSeconds(90)), "the run did not end");
