@@ -31,6 +31,7 @@ public sealed partial class DeviceSet
         Share = new ShareSheet(this);
         Clipboard = new PhoneClipboard(this);
         Cameras = new CameraService(this);
+        WireBodyTracking();
     }
 
     public string? DataFolder { get; }
@@ -74,6 +75,7 @@ public sealed partial class DeviceSet
 
     internal void Attach(Engine e)
     {
+        BodyTrackingForNewRun();
         engine = e;
         Screen.InBackground = false;
         Location.ResetForNewRun();

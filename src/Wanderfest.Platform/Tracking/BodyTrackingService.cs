@@ -5,7 +5,7 @@ namespace Wanderfest.Platform.Tracking;
 /// main thread. A device without body tracking reports nobody. <see cref="HumanBodyManager"/> turns
 /// its changes into the scene's added, updated and removed bodies.
 /// </summary>
-public sealed class BodyTrackingService
+public sealed partial class BodyTrackingService
 {
     private readonly Func<bool> supported;
     private readonly Func<double> clock;

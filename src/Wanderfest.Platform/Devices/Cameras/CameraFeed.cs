@@ -11,7 +11,7 @@ namespace Wanderfest.Platform.Devices.Cameras;
 /// first frame a feed reports the 16-pixel placeholder size.
 /// </summary>
 [SuppressMessage("Design", "CA1001", Justification = "A feed's frames and worker end with Stop, as a phone's camera feed does.")]
-public sealed class CameraFeed : ICameraFrameSource
+public sealed partial class CameraFeed : ICameraFrameSource
 {
     /// <summary>The size a feed reports before its first frame.</summary>
     public const int PlaceholderSize = 16;

@@ -218,6 +218,11 @@ public static class VirtualStreet
 
     private static void DrawPerson(SKCanvas canvas, SKPaint paint, StreetPerson person, float width, float height, float light)
     {
+        if (person.Figure != null)
+        {
+            person.Figure.Draw(canvas, width, height, light);
+            return;
+        }
         var (x, feet, tall) = Place(person, width, height);
         if (tall < 2) return;
         float swing = MathF.Sin(person.Stride * MathF.Tau) * 0.35f;
