@@ -116,6 +116,8 @@ public sealed partial class ScriptRunner
             case "clock": Clock(args); break;
             case "device": Device(args); break;
             case "camera": CameraCommand(Words(rest).ToArray()); break;
+            case "body": BodyCommand(Words(rest).ToArray()); break;
+            case "expect-bodies": ExpectBodies(Arg(args, 0, "N")); break;
             case "file": FileCommand(Words(rest).ToArray()); break;
             case "gallery": GalleryCommand(Words(rest).ToArray()); break;
             case "pick": Pick(Need(rest, "NAME|cancel")); break;

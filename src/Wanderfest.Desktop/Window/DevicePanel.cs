@@ -127,6 +127,7 @@ internal sealed partial class DevicePanel : IDisposable
     {
         var engine = session.Engine;
         if (PackagesChanged()) ownVersion++;
+        if (BodiesChanged()) ownVersion++;
         var state = new DrawnState(
             width, viewHeight, Scroll,
             pointer.Inside, pointer.Inside ? pointer.Position : default, pointer.Down, pointer.Pressed, pointer.Released,
@@ -163,6 +164,7 @@ internal sealed partial class DevicePanel : IDisposable
         GallerySection();
         NetworkSection(input);
         CamerasSection();
+        BodiesSection();
         LifecycleSection(engine);
         StoredKeysSection(engine);
         AnalyticsSection();
@@ -447,10 +449,6 @@ internal sealed partial class DevicePanel : IDisposable
         var safe = Devices.Screen.safeArea;
         ui.Label(new SKRect(Half(row).Right + 10, row.Top, row.Right, row.Bottom),
             string.Create(Inv, $"safe area {safe.width:F0} × {safe.height:F0}"), PanelTheme.Faint, PanelTheme.SmallSize);
-        row = ui.LabeledRow("Body tracking");
-        int body = ui.Segments("body", Half(row), new[] { "Off", "On" }, s.BodyTrackingSupported ? 1 : 0);
-        if (body >= 0 && (body == 1) != s.BodyTrackingSupported)
-            Change($"body tracking {(body == 1 ? "supported" : "not supported")}", () => s.BodyTrackingSupported = body == 1);
         ui.Hint("The app reads the language and the safe area when a screen opens: restart the app to be sure they apply.");
         ui.EndSection();
     }
