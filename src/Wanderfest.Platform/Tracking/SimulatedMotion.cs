@@ -68,7 +68,7 @@ public static class SimulatedMotion
                 // The upper arm out and up a little, the forearm up and rocking from the elbow.
                 float w = m.Wave;
                 var raised = Roll(0.35f) * chest;
-                var up = Roll(1.75f + 0.45f * MathF.Sin(t * MathF.Tau * 1.6f)) * chest;
+                var up = Roll(1.35f + 0.45f * MathF.Sin(t * MathF.Tau * 1.6f)) * chest;
                 arm = Quaternion.Slerp(arm, raised, w);
                 forearm = Quaternion.Slerp(forearm, up, w);
             }
