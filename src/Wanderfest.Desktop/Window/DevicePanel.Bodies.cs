@@ -46,14 +46,14 @@ internal sealed partial class DevicePanel
 
         row = ui.LabeledRow("Add");
         bool room = people.People.Count < SimulatedPeople.MaxPeople;
-        float x = row.Left;
+        float x = row.Left, w = (row.Width - 12) / 3;
         foreach (var (label, pose) in new[] { ("+ Walking", SimulatedPose.Walk), ("+ Standing", SimulatedPose.Stand), ("+ Waving", SimulatedPose.Wave) })
         {
-            var r = new SKRect(x, row.Top, x + 92, row.Bottom);
+            var r = new SKRect(x, row.Top, x + w, row.Bottom);
             if (ui.Button($"body/add-{SimulatedPeople.Word(pose)}", r, label, enabled: room)) AddPerson(people, pose);
             x = r.Right + 6;
         }
-        ui.Hint("People walk into the back camera's street from the side. Console: body add NAME [walk|stand|wave], body pose NAME POSE.");
+        ui.Hint("People walk into the back camera's street from the side. A camera filming a video, a picture or the webcam is read by the pose model instead.");
         ui.EndSection();
     }
 
@@ -71,7 +71,7 @@ internal sealed partial class DevicePanel
             session.Log.Info($"device panel: {person.Name} taken out of the street");
             return true;
         }
-        row = ui.LabeledRow("");
+        row = ui.Row();
         int pick = ui.Segments($"body/{index}/pose", row, PoseWords, (int)person.Pose);
         if (pick >= 0 && pick != (int)person.Pose)
         {
@@ -91,9 +91,9 @@ internal sealed partial class DevicePanel
     private static string Tracks(BodyTrackingService tracking)
     {
         if (tracking.Camera != null && tracking.TrackedFeed is { } feed)
-            return $"the pose model on {feed.deviceName}" + (tracking.Camera.Estimator.Failure != null ? " (stopped)" : "");
+            return $"pose model on {feed.deviceName}" + (tracking.Camera.Estimator.Failure != null ? " (stopped)" : "");
         if (tracking.TrackedFeed is { } other)
-            return tracking.Simulated?.InView == true ? $"the simulated people on {other.deviceName}" : $"nobody: {other.deviceName} films no street";
-        return "the simulated people (no screen is tracking)";
+            return tracking.Simulated?.InView == true ? $"simulated people on {other.deviceName}" : $"nobody ({other.deviceName} films no street)";
+        return "simulated people";
     }
 }
