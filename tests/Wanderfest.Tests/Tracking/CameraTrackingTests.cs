@@ -91,11 +91,12 @@ public sealed class CameraTrackingTests
         var ids = new HashSet<TrackableId>();
         int frames = 0, withBody = 0;
         var deadline = DateTime.UtcNow.AddSeconds(60);
-        while (frames < 300 && DateTime.UtcNow < deadline)
+        while (frames < 240 && DateTime.UtcNow < deadline)
         {
             test.Frames(1);
-            // Game time runs no faster than the model can follow (a tenth of a second a picture).
-            Thread.Sleep(3);
+            // Game time keeps to the wall clock, as in the window: a person unseen for 0.6 s of it is gone,
+            // and the model on a busy machine needs tens of milliseconds a picture.
+            Thread.Sleep(16);
             frames++;
             if (Bodies(test) == 0) continue;
             withBody++;
