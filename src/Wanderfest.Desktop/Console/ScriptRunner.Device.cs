@@ -48,6 +48,7 @@ public sealed partial class ScriptRunner
                 string source = Arg(args, 1, "SOURCE");
                 string target = DataFile(Arg(args, 2, "NAME"));
                 if (!File.Exists(source)) throw new ScriptFailureException($"file put: no file \"{source}\" to copy");
+                if (!Wanderfest.Platform.Storage.FileKind.IsRegularFile(source)) throw new ScriptFailureException($"file put: cannot copy \"{source}\": {Wanderfest.Platform.Storage.FileKind.Describe(source)}");
                 File.Copy(source, target, overwrite: true);
                 break;
             case "expect":

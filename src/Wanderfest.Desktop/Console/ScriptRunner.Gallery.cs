@@ -35,6 +35,7 @@ public sealed partial class ScriptRunner
         if (Arg(args, 0, "add") != "add") throw new ScriptFailureException($"unknown gallery command \"{args[0]}\" (add)");
         string source = Arg(args, 1, "FILE");
         if (!File.Exists(source)) throw new ScriptFailureException($"gallery add: no file \"{source}\" to copy");
+        if (!Wanderfest.Platform.Storage.FileKind.IsRegularFile(source)) throw new ScriptFailureException($"gallery add: cannot copy \"{source}\": {Wanderfest.Platform.Storage.FileKind.Describe(source)}");
         string added = Gallery.Add(source);
         output.WriteLine($"gallery {Path.GetRelativePath(Gallery.Folder, added)}");
     }

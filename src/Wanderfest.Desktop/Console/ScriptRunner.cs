@@ -89,6 +89,7 @@ public sealed partial class ScriptRunner
     {
         errors.WriteLine($"line {lineNumber}: {message}");
         errors.Flush();
+        if (!StopsAfterFailure()) return;
         ExitCode = 1;
         Finished = true;
         QuitRequested = true;

@@ -21,6 +21,12 @@ public static class PictureFile
     public static SKBitmap? Decode(string path, int maxSize, out string? problem)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxSize, 1);
+        // Opening a FIFO would wait for a writer for ever; a device would be read without end.
+        if (!Storage.FileKind.IsRegularFile(path))
+        {
+            problem = "the file cannot be read (" + Storage.FileKind.Describe(path) + ")";
+            return null;
+        }
         try
         {
             using var stream = File.OpenRead(path);

@@ -1,5 +1,6 @@
 using Wanderfest.Content;
 using Wanderfest.Platform;
+using Wanderfest.Platform.Storage;
 using Wanderfest.Platform.UI;
 using Wanderfest.Shell;
 
@@ -107,6 +108,11 @@ public sealed class ReGenerate : Behaviour
     {
         string path = Engine.DataFolder + StoredKeys.SetPictureFile;
         if (userPicture == null || !File.Exists(path)) return;
+        if (!FileKind.IsRegularFile(path))
+        {
+            Log.Warning("ReGenerate: the card photo cannot be read: " + FileKind.Describe(path));
+            return;
+        }
         try
         {
             var current = userPicture.sprite?.texture;

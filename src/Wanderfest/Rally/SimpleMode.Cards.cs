@@ -1,6 +1,7 @@
 using Wanderfest.Card;
 using Wanderfest.Config;
 using Wanderfest.Platform;
+using Wanderfest.Platform.Storage;
 using Wanderfest.Platform.UI;
 using Wanderfest.Shell;
 
@@ -124,6 +125,11 @@ public sealed partial class SimpleMode
     {
         string path = Engine.DataFolder + StoredKeys.SetPictureFile;
         if (!File.Exists(path)) return null;
+        if (!FileKind.IsRegularFile(path))
+        {
+            Log.Warning("the card photo cannot be read: " + FileKind.Describe(path));
+            return null;
+        }
         try
         {
             byte[] bytes = File.ReadAllBytes(path);
