@@ -1,0 +1,15 @@
+#!/usr/bin/env bash
+# The campaigns: `tools/campaigns.sh monkey [--seed N] [--events N] [--render-every N]`,
+# `tools/campaigns.sh hostile [--long] [--only TEXT]`, and `tools/campaigns.sh ci` for the short,
+# seeded run of both that CI makes. Builds the campaign tool (Release) first.
+set -euo pipefail
+here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
+cd "$here"
+dotnet build tools/Campaigns/Campaigns.csproj -c Release -nologo -v quiet >/dev/null
+tool=(dotnet tools/Campaigns/bin/Release/net10.0/Campaigns.dll)
+if [[ "${1:-}" == "ci" ]]; then
+  "${tool[@]}" monkey --seed 1 --events 3000
+  "${tool[@]}" hostile
+else
+  "${tool[@]}" "$@"
+fi
