@@ -64,7 +64,7 @@ public sealed partial class Texture2D : IDisposable
     public bool LoadImage(byte[] data)
     {
         SKBitmap? decoded;
-        try { decoded = SKBitmap.Decode(data); }
+        try { decoded = DecodeWhole(data); }
         catch (Exception) { decoded = null; }
         if (decoded == null) return false;
         using (decoded)
@@ -78,6 +78,24 @@ public sealed partial class Texture2D : IDisposable
             Replace(fresh);
         }
         return true;
+    }
+
+    /// <summary>
+    /// As <see cref="SKBitmap.Decode(byte[])"/>, except that a file cut short is refused rather than
+    /// shown with its missing part blank (a photo whose writing was cut off must not pass for whole),
+    /// and so is one that claims more than <see cref="PictureFile.MaxPixels"/> pixels.
+    /// </summary>
+    private static SKBitmap? DecodeWhole(byte[] data)
+    {
+        using var codec = SKCodec.Create(new MemoryStream(data, writable: false));
+        if (codec == null) return null;
+        var info = codec.Info;
+        if (info.Width <= 0 || info.Height <= 0 || (long)info.Width * info.Height > PictureFile.MaxPixels) return null;
+        if (info.AlphaType == SKAlphaType.Unpremul) info.AlphaType = SKAlphaType.Premul;
+        var bitmap = new SKBitmap(info);
+        if (codec.GetPixels(info, bitmap.GetPixels()) == SKCodecResult.Success) return bitmap;
+        bitmap.Dispose();
+        return null;
     }
 
     public byte[] EncodeToPNG()
