@@ -12,6 +12,12 @@ public sealed partial class ScriptRunner
     /// <summary>How many lines failed or were refused while <see cref="KeepGoing"/> was on.</summary>
     public int FailedLines { get; private set; }
 
+    private const int LongestMessage = 500;
+
+    /// <summary>A message that echoes a very long line keeps its start and says how long it was.</summary>
+    internal static string Clipped(string message) =>
+        message.Length <= LongestMessage ? message : string.Concat(message.AsSpan(0, LongestMessage), $"... ({message.Length} characters)");
+
     /// <summary>Whether a failed line ends the script; with <see cref="KeepGoing"/> it is only counted.</summary>
     private bool StopsAfterFailure()
     {

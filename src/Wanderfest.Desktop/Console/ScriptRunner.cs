@@ -87,7 +87,7 @@ public sealed partial class ScriptRunner
 
     private void Fail(int lineNumber, string message)
     {
-        errors.WriteLine($"line {lineNumber}: {message}");
+        errors.WriteLine($"line {lineNumber}: {Clipped(message)}");
         errors.Flush();
         if (!StopsAfterFailure()) return;
         ExitCode = 1;
