@@ -39,8 +39,13 @@ public static class FileKind
     }
 
     /// <summary>The reason a path that is not a regular file cannot be read, for a message.</summary>
-    public static string Describe(string path) =>
-        Directory.Exists(path) ? "it is a folder" : File.Exists(path) ? "it is no regular file (a device, a FIFO or a socket)" : "there is no such file";
+    public static string Describe(string path)
+    {
+        if (Directory.Exists(path)) return "it is a folder";
+        // File.Exists sees the link itself; a link to nothing is no device.
+        if (!File.Exists(path) || File.ResolveLinkTarget(path, returnFinalTarget: true) is { Exists: false }) return "there is no such file";
+        return "it is no regular file (a device, a FIFO or a socket)";
+    }
 
     [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
     private static extern int Statx(int dirfd, byte[] path, int flags, uint mask, byte[] buffer);
