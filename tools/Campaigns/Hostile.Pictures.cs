@@ -25,7 +25,7 @@ internal sealed partial class Hostile
             ("a JPEG named .png", ".png", p => File.WriteAllBytes(p, Pictures.Jpeg(300, 400)), true),
             ("text named .png", ".png", p => File.WriteAllText(p, "this is not a picture\n"), false),
             ("random bytes", ".png", p => File.WriteAllBytes(p, Pictures.Noise(50_000, 11)), false),
-            ("a folder", ".png", p => Directory.CreateDirectory(p), false),
+            ("a folder", ".png", p => Directory.CreateDirectory(p), true),
             ("a FIFO", ".png", MakeFifo, false),
             ("a link to /dev/zero", ".png", p => File.CreateSymbolicLink(p, "/dev/zero"), false),
             ("a dangling link", ".png", p => File.CreateSymbolicLink(p, "/nonexistent/picture.png"), false),

@@ -51,10 +51,14 @@ internal sealed partial class Hostile(bool longRun, string? only)
         PictureCases();
 
         var watch = Stopwatch.StartNew();
+        var chosen = cases.Where(c => only == null || $"{c.Area} {c.Name}".Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
+        // Each case has its own data folder and app; a few run at once.
+        var outcomes = new Outcome[chosen.Count];
+        Parallel.For(0, chosen.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 1, 4) },
+            i => outcomes[i] = RunCase(chosen[i]));
         var results = new List<(HostileCase Case, Outcome Outcome)>();
-        foreach (var c in cases.Where(c => only == null || $"{c.Area} {c.Name}".Contains(only, StringComparison.OrdinalIgnoreCase)))
+        foreach (var (c, outcome) in chosen.Zip(outcomes))
         {
-            var outcome = RunCase(c);
             results.Add((c, outcome));
             string mark = outcome.Passed ? "pass" : c.KnownFault > 0 ? $"FAIL (known fault {c.KnownFault})" : "FAIL";
             System.Console.WriteLine($"{mark,-22} {c.Area,-12} {c.Name}: {outcome.What}");
