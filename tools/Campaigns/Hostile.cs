@@ -49,6 +49,7 @@ internal sealed partial class Hostile(bool longRun, string? only)
         StoreCases();
         ContentCases();
         PictureCases();
+        PackageCases();
 
         var watch = Stopwatch.StartNew();
         var chosen = cases.Where(c => only == null || $"{c.Area} {c.Name}".Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
