@@ -28,6 +28,7 @@ internal sealed class Monkey : IDisposable
     private readonly Queue<string> last = new();
     private readonly Dictionary<string, int> commandCounts = new();
     private readonly Dictionary<string, int> sceneVisits = new();
+    private readonly RefusalTally refusals = new();
     private AppSession session = null!;
     private string photoFolder = "";
     private int generated;
@@ -64,7 +65,7 @@ internal sealed class Monkey : IDisposable
             // A fixed clock and quick fixes keep a run repeatable and moving.
             foreach (var line in new[] { "clock set 2027-05-03T10:00:00", "permission location allow", "geo delay 0.2", $"gallery add {photoFolder}/photo.jpg", $"gallery add {photoFolder}/wide.png" })
                 pending.Enqueue(line);
-            runner = new ScriptRunner(session, new Lines(this), TextWriter.Null, TextWriter.Null) { KeepGoing = true };
+            runner = new ScriptRunner(session, new Lines(this), TextWriter.Null, refusals) { KeepGoing = true };
             while (stop == null)
             {
                 runner.BeforeFrame();
@@ -92,6 +93,7 @@ internal sealed class Monkey : IDisposable
         o.WriteLine(Invariant($"monkey: seed {seed}, {generated} of {events} events, {frames} frames ({frames * Frame / 60:F1} min of app time), {runs} app runs, {failedLines} commands refused, {watch.Elapsed.TotalSeconds:F1} s"));
         o.WriteLine("  screens visited: " + string.Join(", ", MonkeyScenes.All.Select(s => $"{s.Name} {sceneVisits.GetValueOrDefault(s.Name)}")));
         o.WriteLine("  commands: " + string.Join(", ", commandCounts.OrderByDescending(p => p.Value).Select(p => $"{p.Key} {p.Value}")));
+        o.WriteLine("  refused most: " + string.Join("; ", refusals.Top(6).Select(r => $"{r.Kind} ({r.Count})")));
         if (stop == null)
         {
             o.WriteLine("  exceptions: 0, error lines: 0");
@@ -106,6 +108,7 @@ internal sealed class Monkey : IDisposable
 
     public void Dispose()
     {
+        refusals.Dispose();
         session?.Dispose();
         session = null!;
     }
