@@ -7,6 +7,9 @@ here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$here"
 dotnet build tools/Campaigns/Campaigns.csproj -c Release -nologo -v quiet >/dev/null
 tool=(dotnet tools/Campaigns/bin/Release/net10.0/Campaigns.dll)
+# A hostile case that allocates without end (a drag of 1e9 seconds plans a point for every frame)
+# meets an OutOfMemoryException at this bound, reported as its crash, instead of the machine's OOM killer.
+export DOTNET_GCHeapHardLimit="${DOTNET_GCHeapHardLimit:-0x100000000}"
 if [[ "${1:-}" == "ci" ]]; then
   "${tool[@]}" monkey --seed 1 --events 3000
   "${tool[@]}" hostile

@@ -33,6 +33,8 @@ internal static class MonkeyScenes
         new("issued card", Registered),
         new("partner", [.. Registered, "tap SelectCharacter(2)", "drag PartnerArea -120 -40", "pinch PartnerArea 1.4"]),
         new("license", Card, "load-scene Stamp", "wait 1", "tap ShowUserCardOn", "wait 0.5", "tap Button_OpenLicense"),
+        new("photo frame", "load-scene PhotoFrame", "wait 0.6"),
+        new("photo frame camera", "load-scene PhotoFrame", "wait 0.6", "tap CharacterButton[3]", "wait 0.5", "tap btnCamera", "permission camera allow", "wait 0.5"),
     ];
 }
 
