@@ -31,6 +31,9 @@ internal sealed partial class Hostile
             ("10,000 entries", () => Zip(Enumerable.Range(0, 10_000).Select(i => ($"e{i}.bin", new byte[] { (byte)i })).ToArray()), true),
             ("an entry inflating to 200 MB", () => Zip(("big.bin", new byte[200_000_000])), true),
         };
+        Add("packages", "cached files overwritten with noise", () => DamagedCacheCase(f => File.WriteAllBytes(f, Pictures.Noise(300, f.Length))));
+        Add("packages", "cached files emptied", () => DamagedCacheCase(f => File.WriteAllBytes(f, [])), 101);
+        Add("packages", "cached files removed", () => DamagedCacheCase(File.Delete, gone: true));
         foreach (var (name, bytes, sound) in archives)
         {
             Add("packages", "downloaded: " + name, () => PackageCase(bytes(), sound, cached: false));
@@ -59,6 +62,31 @@ internal sealed partial class Hostile
         return zip;
     }
 
+    /// <summary>A good package is cached, each of its files on disk is damaged, and it is loaded again.</summary>
+    private Outcome DamagedCacheCase(Action<string> damage, bool gone = false)
+    {
+        var lines = new List<LogEntry>();
+        using var log = new Log();
+        log.Added += e => { lock (lines) lines.Add(e); };
+        var cache = new ContentPackageCache(NewFolder(), log);
+        if (!cache.Store("hostile", 1, Zip(("Pictures/a.png", Pictures.Png(30, 30)), ("notes.txt", "こんにちは"u8.ToArray()))))
+            return Outcome.Fail("a sound package was not cached");
+        foreach (string f in Directory.GetFiles(cache.Folder, "*", SearchOption.AllDirectories)) damage(f);
+        int refused = 0, assets = 0;
+        if (cache.TryLoad("hostile", 1, out var package))
+            foreach (string asset in package.GetAllAssetNames())
+            {
+                assets++;
+                if (package.LoadAsset(asset) == null) refused++;
+            }
+        string? said;
+        lock (lines) said = lines.FirstOrDefault(e => e.Level != LogLevel.Info) is { } e ? FirstLine(e.Message) : null;
+        if (package == null && gone) return Outcome.Pass("no longer cached");
+        if (package == null) return said != null ? Outcome.Pass("refused: " + said) : Outcome.Fail("refused without a word");
+        if (assets < 2 && said == null) return Outcome.Fail($"loaded with {assets} of its 2 assets without a word");
+        return said != null || refused == 0 ? Outcome.Pass($"{assets} assets, {refused} refused" + (said != null ? ", said: " + said : "")) : Outcome.Fail($"{refused} of {assets} assets failed without a word");
+    }
+
     /// <summary>The package is read (straight, or stored in the cache and loaded from it) and every asset of it asked for.</summary>
     private Outcome PackageCase(byte[] bytes, bool sound, bool cached)
     {
@@ -69,11 +97,8 @@ internal sealed partial class Hostile
         ContentPackage? package;
         if (cached)
         {
-            // As a later run finds it: the file is in the cache, whatever the download check said.
-            if (!cache.Store("hostile", 1, Zip(("a.txt", "a"u8.ToArray())))) return Outcome.Fail("a sound package was not cached");
-            string path = Directory.GetFiles(cache.Folder, "*", SearchOption.AllDirectories).Single(f => !f.Contains("/.sounds/", StringComparison.Ordinal));
-            File.WriteAllBytes(path, bytes);
-            package = cache.TryLoad("hostile", 1, out var found) ? found : null;
+            // As a later run finds it: stored when downloaded (which may refuse it), then loaded from the cache.
+            package = cache.Store("hostile", 1, bytes) && cache.TryLoad("hostile", 1, out var found) ? found : null;
         }
         else package = cache.LoadFromBytes("hostile", bytes);
         int assets = 0, refused = 0;
