@@ -10,7 +10,7 @@ public static class Program
 {
     private const string Usage = """
         usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR] [--slow MS]
-          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, loading, blit, bodies
+          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, loading, blit, bodies, photoload
           --screen NAME     time only the screens whose name contains NAME (frames part)
           --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
                             DISPLAY, else a virtual screen on the first free number from :99
@@ -22,7 +22,7 @@ public static class Program
           --slow MS         report each timed frame longer than MS (frames part), to see where a percentile comes from
         """;
 
-    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "loading", "blit", "bodies"];
+    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "loading", "blit", "bodies", "photoload"];
 
     public static int Main(string[] args)
     {
@@ -103,6 +103,7 @@ public static class Program
         if (parts.Contains("tree")) TreeWalkCost.Run(frames);
         if (parts.Contains("text")) TextLayoutCost.Run();
         if (parts.Contains("trim")) TrimCost.Run();
+        if (parts.Contains("photoload")) PhotoLoadCost.Run();
         if (parts.Contains("gallery")) GalleryCost.Run();
         if (parts.Contains("pose")) PoseCost.Run(report);
         if (parts.Contains("packages")) PackageCost.Run();
