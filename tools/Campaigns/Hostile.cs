@@ -9,7 +9,7 @@ namespace Wanderfest.Campaigns;
 
 /// <summary>
 /// Damaged, absurd and hostile input, one case at a time: console lines, command lines, store files,
-/// event content and pictures. Each case passes when the app gave a clear message (or took the input
+/// event content, pictures and content package archives. Each case passes when the app gave a clear message (or took the input
 /// as it is) and kept running; it fails when it crashed, hung, logged an exception or kept quiet.
 /// A case tagged with a known fault fails without failing the run, and says so when it passes.
 /// </summary>
