@@ -36,6 +36,9 @@ internal sealed partial class Hostile(bool longRun, string? only)
         [101] = "a cached package whose files were emptied loads as an empty package",
     };
 
+    /// <summary>The known fault whose cases may hang or allocate without end.</summary>
+    private const int RunawayFault = 7;
+
     private readonly string root = Path.Combine(Path.GetTempPath(), "wanderfest-hostile-" + Guid.NewGuid().ToString("N"));
     private readonly List<HostileCase> cases = new();
     private int folders;
@@ -55,10 +58,14 @@ internal sealed partial class Hostile(bool longRun, string? only)
 
         var watch = Stopwatch.StartNew();
         var chosen = cases.Where(c => only == null || $"{c.Area} {c.Name}".Contains(only, StringComparison.OrdinalIgnoreCase)).ToList();
-        // Each case has its own data folder and app; a few run at once.
+        // Each case has its own data folder and app; a few run at once. The console's number cases
+        // come last, one at a time: one of them plans a point for every frame of a drag of 1e9 seconds
+        // and allocates until the memory bound, which must not fail the cases beside it.
         var outcomes = new Outcome[chosen.Count];
-        Parallel.For(0, chosen.Count, new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 1, 4) },
+        var runaway = Enumerable.Range(0, chosen.Count).Where(i => chosen[i].KnownFault == RunawayFault).ToList();
+        Parallel.ForEach(Enumerable.Range(0, chosen.Count).Except(runaway), new ParallelOptions { MaxDegreeOfParallelism = Math.Clamp(Environment.ProcessorCount / 3, 1, 4) },
             i => outcomes[i] = RunCase(chosen[i]));
+        foreach (int i in runaway) outcomes[i] = RunCase(chosen[i]);
         var results = new List<(HostileCase Case, Outcome Outcome)>();
         foreach (var (c, outcome) in chosen.Zip(outcomes))
         {
