@@ -5,7 +5,10 @@
 set -euo pipefail
 here="$(cd "$(dirname "${BASH_SOURCE[0]}")/.." && pwd)"
 cd "$here"
-dotnet build tools/Campaigns/Campaigns.csproj -c Release -nologo -v quiet "-clp:NoSummary;ErrorsOnly"
+if ! built="$(dotnet build tools/Campaigns/Campaigns.csproj -c Release -nologo -v quiet 2>&1)"; then
+  echo "$built" >&2
+  exit 1
+fi
 tool=(dotnet tools/Campaigns/bin/Release/net10.0/Campaigns.dll)
 # A hostile case that allocates without end (a drag of 1e9 seconds plans a point for every frame)
 # meets an OutOfMemoryException at this bound, reported as its crash, instead of the machine's OOM killer.
