@@ -14,7 +14,8 @@ public static partial class QuirkARSceneBuilder
     /// </summary>
     internal static Prefab EffectTemplate(QuirkType quirk) => new(quirk + "Effect", parent =>
     {
-        var root = new GameObject(quirk + "Effect", parent);
+        // Named after the screen's field that takes its tracker.
+        var root = new GameObject("humanBody", parent);
         root.SetActive(false);
         var tracker = root.AddComponent<HumanBodyTrackerWthOptions>();
         tracker.SkeletonPrefab = new Prefab(quirk + "Skeleton", at => Skeleton(at, quirk));

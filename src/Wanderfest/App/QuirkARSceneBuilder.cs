@@ -34,8 +34,9 @@ public static partial class QuirkARSceneBuilder
         var backdrop = Img("Backdrop", canvas, null, 0, 0, 1080, 1920);
         backdrop.rectTransform.Stretch();
         backdrop.color = Ink;
-        // The live picture: its size and turn are the camera component's, its centre the screen's.
-        var picture = new GameObject("cameraImage", canvas).AddComponent<RawImage>();
+        // The live picture: its size and turn are the camera component's, its centre the screen's. It carries the
+        // camera component's field name, as the result view carries the screen's: the result is the one on top.
+        var picture = new GameObject("rawImage", canvas).AddComponent<RawImage>();
         picture.raycastTarget = false;
         var rt = picture.rectTransform;
         rt.anchorMin = rt.anchorMax = rt.pivot = Vector2.half;
@@ -45,7 +46,7 @@ public static partial class QuirkARSceneBuilder
         layer.cameraPicture = picture;
         layer.raycastTarget = false;
 
-        var ui = Fill("arMenuUI", canvas);
+        var ui = Fill("photoMenuUI", canvas);
         var capture = canvas.AddComponent<PhotoCapture>();
         capture.rawImage = picture;
         capture.photoMenuUI = ui;

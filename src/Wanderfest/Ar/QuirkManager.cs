@@ -30,9 +30,6 @@ public sealed class QuirkManager : Behaviour
     public bool captured { get; set; }
     public EffectActivator? effectActivator { get; private set; }
 
-    /// <summary>The effect template's instance, for the scene's tests and tools.</summary>
-    public GameObject? effectInstance { get; private set; }
-
     private bool leaving;
 
     /// <summary>The chosen ability for this run of the app; <see cref="QuirkType.ZEPH"/> until the title menu sets it.</summary>
@@ -52,8 +49,8 @@ public sealed class QuirkManager : Behaviour
             Log.Error($"QuirkManager: no effect template for {quirk}");
             return;
         }
-        effectInstance = template.Instantiate(null);
-        humanBody = effectInstance.GetComponent<HumanBodyTrackerWthOptions>();
+        var instance = template.Instantiate(null);
+        humanBody = instance.GetComponent<HumanBodyTrackerWthOptions>();
         if (humanBody == null)
         {
             Log.Error($"QuirkManager: the effect template {template} has no body tracker");

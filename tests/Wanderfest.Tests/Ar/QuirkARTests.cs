@@ -148,14 +148,13 @@ public class QuirkARTests
     }
 
     [Theory]
-    [InlineData(null, "ZEPHEffect", "zephAura")]
-    [InlineData(QuirkType.CORVAX, "CORVAXEffect", "corvaxShade")]
-    [InlineData(QuirkType.ZEPH, "ZEPHEffect", "zephAura")]
-    public void The_chosen_ability_decides_the_template_and_Zeph_is_the_default(QuirkType? quirk, string template, string effect)
+    [InlineData(null, "zephAura")]
+    [InlineData(QuirkType.CORVAX, "corvaxShade")]
+    [InlineData(QuirkType.ZEPH, "zephAura")]
+    public void The_chosen_ability_decides_the_template_and_Zeph_is_the_default(QuirkType? quirk, string effect)
     {
         var (app, people) = Screen(quirk: quirk);
         using var _app = app;
-        Assert.Equal(template, app.Component<QuirkManager>().effectInstance!.name);
         people.Add();
         app.Frames(1);
         Assert.Contains(app.Component<QuirkManager>().effectActivator!.effects, e => e!.name == effect);

@@ -4,9 +4,6 @@ using V3 = System.Numerics.Vector3;
 
 namespace Wanderfest.Ar.Effects;
 
-/// <summary>What a spark is drawn as.</summary>
-public enum SparkShape { Glow, Streak, Feather }
-
 /// <summary>
 /// Particles thrown off a node: some all the time while the person is lively, more the further the node
 /// moves; each flies, falls or rises, slows, turns and fades over its life.
