@@ -25,7 +25,7 @@ internal static class QuirkArt
         o.Make($"{Dir}button_close.png", 180, 180, c => RoundButton(c, Pal.Teal, Tick));
         o.Make($"{Dir}button_back.png", 144, 144, c => RoundButton(c, Pal.Ink, (cv, cx, cy) => { cv.Save(); cv.Scale(-1, 1, cx, cy); Arrow(cv, cx, cy); cv.Restore(); }, small: true));
         o.Make($"{Dir}button_record.png", 210, 210, Record);
-        o.Make($"{Dir}launch_card.png", 960, 720, LaunchCard);
+        o.Make($"{Dir}launch_card.png", 960, 600, LaunchCard);
         o.Make($"{Dir}badge_zeph.png", 220, 220, c => Badge(c, zeph: true));
         o.Make($"{Dir}badge_corvax.png", 220, 220, c => Badge(c, zeph: false));
         o.Make($"{Dir}highlight.png", 700, 240, Highlight);
@@ -214,17 +214,17 @@ internal static class QuirkArt
 
     private static void LaunchCard(SKCanvas c)
     {
-        using var card = Shapes.RoundRect(new SKRect(16, 16, 944, 690), 64);
-        using (var f = P.Fill(P.Linear(0, 16, 0, 690, Pal.Paper, Pal.CreamDeep))) Sticker.Draw(c, card, f, 8);
+        using var card = Shapes.RoundRect(new SKRect(16, 16, 944, 570), 64);
+        using (var f = P.Fill(P.Linear(0, 16, 0, 570, Pal.Paper, Pal.CreamDeep))) Sticker.Draw(c, card, f, 8);
         // Viewfinder corners round the space for the notice: "find a person".
         using var s = P.Stroke(Pal.Crimson, 12);
-        foreach (var (x, y, dx, dy) in new[] { (70f, 70f, 1f, 1f), (890f, 70f, -1f, 1f), (70f, 420f, 1f, -1f), (890f, 420f, -1f, -1f) })
+        foreach (var (x, y, dx, dy) in new[] { (70f, 70f, 1f, 1f), (890f, 70f, -1f, 1f), (70f, 390f, 1f, -1f), (890f, 390f, -1f, -1f) })
         {
             c.DrawLine(x, y, x + dx * 70, y, s);
             c.DrawLine(x, y, x, y + dy * 70, s);
         }
-        var rng = new Rng(0x3C21);
-        for (int k = 0; k < 6; k++) Deco.SparkleAt(c, rng.Range(120, 840), rng.Range(460, 520), rng.Range(8, 13), k % 2 == 0 ? Pal.Gold : Pal.Teal);
+        Deco.SparkleAt(c, 100, 500, 12, Pal.Gold);
+        Deco.SparkleAt(c, 860, 480, 10, Pal.Teal);
     }
 
     private static void Badge(SKCanvas c, bool zeph)

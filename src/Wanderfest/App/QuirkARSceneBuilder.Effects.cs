@@ -52,7 +52,10 @@ public static partial class QuirkARSceneBuilder
     private static void Zeph(Func<J, string, GameObject> on, GameObject[] nodes)
     {
         var aura = on(J.Spine4, "zephAura").AddComponent<BodyAura>();
-        foreach (var (joint, radius) in new[] { (J.Hips, 0.2f), (J.Spine4, 0.24f), (J.Spine7, 0.22f), (J.Head, 0.17f) })
+        // Light added over the picture: kept faint, so a face under it is not washed out.
+        aura.innerColor = new Color(0.45f, 1f, 0.92f, 0.2f);
+        aura.outerColor = new Color(0.15f, 0.65f, 1f, 0.22f);
+        foreach (var (joint, radius) in new[] { (J.Hips, 0.22f), (J.Spine4, 0.26f), (J.Spine7, 0.24f), (J.Head, 0.12f) })
             aura.AddAnchor(nodes[(int)joint], radius);
         int seed = 11;
         foreach (var hand in new[] { J.LeftHand, J.RightHand })
@@ -111,20 +114,20 @@ public static partial class QuirkARSceneBuilder
     {
         var aura = on(J.Spine4, "corvaxShade").AddComponent<BodyAura>();
         aura.additive = false;
-        aura.innerColor = new Color(0.1f, 0.03f, 0.18f, 0.42f);
-        aura.outerColor = new Color(0.22f, 0.05f, 0.32f, 0.3f);
+        aura.innerColor = new Color(0.1f, 0.03f, 0.18f, 0.45f);
+        aura.outerColor = new Color(0.2f, 0.04f, 0.3f, 0.5f);
         aura.breathRate = 1.1f;
-        foreach (var (joint, radius) in new[] { (J.Hips, 0.2f), (J.Spine4, 0.25f), (J.Spine7, 0.24f), (J.Head, 0.16f) })
+        foreach (var (joint, radius) in new[] { (J.Hips, 0.24f), (J.Spine4, 0.28f), (J.Spine7, 0.27f), (J.Head, 0.13f) })
             aura.AddAnchor(nodes[(int)joint], radius);
         var flames = on(J.Spine7, "corvaxFlames").AddComponent<SparkEmitter>();
         flames.seed = 3;
         flames.additive = false;
-        flames.idleRate = 26;
+        flames.idleRate = 36;
         flames.ratePerMetre = 40;
         flames.lifetime = 1.3f;
         flames.startSize = 0.1f;
         flames.endSize = 0.24f;
-        flames.startColor = new Color(0.25f, 0.06f, 0.34f, 0.55f);
+        flames.startColor = new Color(0.22f, 0.05f, 0.32f, 0.75f);
         flames.endColor = new Color(0.05f, 0f, 0.08f, 0);
         flames.spread = 0.22f;
         flames.lift = 0.7f;

@@ -61,19 +61,20 @@ public static partial class QuirkARSceneBuilder
 
     private static void BuildLaunchPanel(GameObject ui, QuirkManager manager, float insetBottom)
     {
-        float top = 1920 - insetBottom - 1060;
-        var panel = Node("launchPanel", ui, 60, top, 960, 720);
+        // Low on the screen, above the record button, so the person in view stays in sight.
+        float top = 1920 - insetBottom - 290 - 600;
+        var panel = Node("launchPanel", ui, 60, top, 960, 600);
         manager.launchPanel = panel.AddComponent<CanvasGroup>();
-        Img("Card", panel, Picture(Dir + "launch_card.png"), 0, 0, 960, 720);
+        Img("Card", panel, Picture(Dir + "launch_card.png"), 0, 0, 960, 600);
         bool corvax = QuirkManager.quirk == QuirkType.CORVAX;
-        Img("Badge", panel, Picture(Dir + (corvax ? "badge_corvax.png" : "badge_zeph.png")), 70, 70, 170, 170);
-        var title = Label("launchTitle", panel, "", 260, 90, 640, 130, 54, Ink, TextAnchor.MiddleLeft, bold: true);
+        Img("Badge", panel, Picture(Dir + (corvax ? "badge_corvax.png" : "badge_zeph.png")), 80, 56, 150, 150);
+        var title = Label("launchTitle", panel, "", 250, 66, 640, 130, 54, Ink, TextAnchor.MiddleLeft, bold: true);
         title.resizeTextForBestFit = true;
         title.resizeTextMinSize = 36;
         Localiser.Caption(title, "launchTitle." + QuirkManager.quirk);
 
         var captions = EventContent.Current.Captions;
-        var notice = Label("noticeText", panel, "", 80, 250, 800, 190, 40, Ink, TextAnchor.MiddleCenter);
+        var notice = Label("noticeText", panel, "", 80, 212, 800, 170, 40, Ink, TextAnchor.MiddleCenter);
         notice.lineSpacing = 1.1f;
         if (captions.TryGetValue("noticeText", out var entry))
         {
@@ -83,10 +84,10 @@ public static partial class QuirkARSceneBuilder
         manager.noticeText = notice;
 
         // Behind Start and larger than it: the glow pulses round the button.
-        var highlight = Img("ciletEffect", panel, Picture(Dir + "highlight.png"), 130, 470, 700, 240);
+        var highlight = Img("ciletEffect", panel, Picture(Dir + "highlight.png"), 130, 355, 700, 240);
         highlight.gameObject.SetActive(false);
         manager.ciletEffect = highlight;
-        var start = PillButton("startButton", panel, true, 180, 520, 600, 140, manager.OnStartAR);
+        var start = PillButton("startButton", panel, true, 180, 405, 600, 140, manager.OnStartAR);
         Localiser.Caption(start.GetComponentInChildren<Text>(), "startButton");
         manager.startButton = start.GetComponent<Button>();
         // Disabled until a person is found: the screen only ever enables it.
@@ -106,11 +107,11 @@ public static partial class QuirkARSceneBuilder
         description.descSaveSpriteEn = Picture(Dir + "desc_save_eng.png");
         description.nextButtonSprite = Picture(Dir + "button_next.png");
         description.closeButtonSprite = Picture(Dir + "button_close.png");
-        description.descImage = Img("descImage", overlay, description.descRecSpriteJp, 80, 250, 920, 1240);
-        var next = Img("nextButton", overlay, description.nextButtonSprite, 790, 1430, 180, 180, touchable: true);
+        description.descImage = Img("descImage", overlay, description.descRecSpriteJp, 80, 190, 920, 1240);
+        var next = Img("nextButton", overlay, description.nextButtonSprite, 790, 1450, 180, 180, touchable: true);
         ButtonOn(next.gameObject, description.Next);
         description.nextButton = next;
-        var prev = Img("prevButton", overlay, Picture(Dir + "button_prev.png"), 110, 1430, 180, 180, touchable: true).gameObject;
+        var prev = Img("prevButton", overlay, Picture(Dir + "button_prev.png"), 110, 1450, 180, 180, touchable: true).gameObject;
         ButtonOn(prev, description.Prev);
         prev.SetActive(false);
         description.prevButton = prev;
