@@ -29,7 +29,8 @@ internal static class QuirkArt
         o.Make($"{Dir}badge_zeph.png", 220, 220, c => Badge(c, zeph: true));
         o.Make($"{Dir}badge_corvax.png", 220, 220, c => Badge(c, zeph: false));
         o.Make($"{Dir}highlight.png", 700, 240, Highlight);
-        o.Make($"{Dir}rec_ring.png", 240, 240, RecRing);
+        o.Make($"{Dir}rec_bar.png", 800, 48, c => RecBar(c, frame: false));
+        o.Make($"{Dir}rec_bar_frame.png", 800, 48, c => RecBar(c, frame: true));
     }
 
     // ---------------- how-to pages ----------------
@@ -200,14 +201,27 @@ internal static class QuirkArt
         Sticker.Gloss(c, inner, new SKRect(72, 50, 138, 86), 0.5f);
     }
 
-    /// <summary>The ring that fills round the record button while it records.</summary>
-    private static void RecRing(SKCanvas c)
+    /// <summary>The bar that fills over the record button while it records, and its frame laid over the fill.</summary>
+    private static void RecBar(SKCanvas c, bool frame)
     {
-        using var s = P.Stroke(Pal.Gold, 16);
-        c.DrawCircle(120, 120, 104, s);
-        using var o = P.Stroke(Pal.White, 4);
-        c.DrawCircle(120, 120, 113, o);
-        c.DrawCircle(120, 120, 95, o);
+        var r = new SKRect(6, 6, 794, 42);
+        if (!frame)
+        {
+            using var f = P.Fill(P.Linear(0, r.Top, 0, r.Bottom, Pal.GoldLight, Pal.Gold, Pal.GoldDeep));
+            c.DrawRoundRect(r, 18, 18, f);
+            return;
+        }
+        using var white = P.Stroke(Pal.White, 8);
+        c.DrawRoundRect(r, 18, 18, white);
+        using var ink = P.Stroke(Pal.Ink, 3);
+        c.DrawRoundRect(new SKRect(r.Left - 3, r.Top - 3, r.Right + 3, r.Bottom + 3), 21, 21, ink);
+        for (int k = 1; k < 15; k++)
+        {
+            // A tick each second of the fifteen.
+            float x = r.Left + r.Width * k / 15f;
+            using var tick = P.Stroke(Pal.White.A(0.7f), 3);
+            c.DrawLine(x, r.Top + 4, x, r.Top + 12, tick);
+        }
     }
 
     // ---------------- launch panel ----------------

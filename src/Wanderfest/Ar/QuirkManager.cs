@@ -11,8 +11,7 @@ namespace Wanderfest.Ar;
 /// </summary>
 public sealed class QuirkManager : Behaviour
 {
-    /// <summary>The recorder's start (its <c>Recording(microphoneEnabled)</c>), bound by the scene.</summary>
-    public Action<bool>? screenRecorder { get; set; }
+    public ScreenRecorder? screenRecorder { get; set; }
     public Prefab? zephPrefab { get; set; }
     public Prefab? corvaxPrefab { get; set; }
     public CanvasGroup? launchPanel { get; set; }
@@ -94,7 +93,7 @@ public sealed class QuirkManager : Behaviour
     public void OnCaptureScreen()
     {
         backButton?.SetActive(false);
-        if (screenRecorder != null) screenRecorder(false);
+        if (screenRecorder != null) screenRecorder.Recording(false);
         else Log.Warning("QuirkManager: no screen recorder");
     }
 

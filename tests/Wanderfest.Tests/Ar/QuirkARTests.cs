@@ -162,30 +162,58 @@ public class QuirkARTests
     }
 
     [Fact]
-    public void The_shutter_hides_back_without_a_recorder_and_back_closes_a_result_before_leaving()
+    public void Without_screen_recording_the_shutter_only_hides_back_and_back_still_leaves_from_a_capture_free_screen()
     {
         var (app, _) = Screen("en");
         using var _app = app;
         var manager = app.Component<QuirkManager>();
         Assert.Equal("Point the camera at a person.\nStart lights up once someone is found!", manager.noticeText!.text);
+        app.Devices.ScreenRecording.FfmpegPath = null;
         app.Tap("shutterButton");
         Assert.False(app.IsActive("backButton"));
         Assert.True(app.Engine.Log.Contains("***Recorder not support."));
-
-        manager.captured = true;
-        manager.rawImage!.enabled = true;
-        manager.shutterButton!.SetActive(false);
-        manager.OnBackScene();
         Assert.False(manager.captured);
-        Assert.False(manager.rawImage.enabled);
-        Assert.True(manager.shutterButton.activeSelf);
-        app.Wait(0.8f);
-        Assert.Equal("QuirkAR", app.Engine.Scenes.Active.name);
-
         manager.OnBackScene();
         app.Wait(0.8f);
         Assert.Equal("ModeSelect", app.Engine.Scenes.Active.name);
         Assert.True(app.IsActive("cvsMode"));
+    }
+
+    [SkippableFact]
+    public void A_recording_of_the_effects_is_shown_then_back_closes_the_result_before_it_leaves()
+    {
+        Skip.IfNot(VideoProbe.Available, "ffmpeg and ffprobe are not installed (test.sh installs them)");
+        var (app, people) = Screen();
+        using var _app = app;
+        var manager = app.Component<QuirkManager>();
+        people.Add();
+        app.Frames(1);
+        manager.OnStartAR();
+        app.Tap("shutterButton");
+        Assert.False(app.IsActive("backButton"));
+        Assert.True(app.IsActive("recProgress"));
+        app.Wait(1f);
+        var stopped = manager.screenRecorder!.Stop();
+        for (int i = 0; i < 3000 && !manager.captured; i++)
+        {
+            app.Frames(1);
+            if (!manager.captured) Thread.Sleep(2);
+        }
+        Assert.True(manager.captured, "the result is on show");
+        Assert.True(manager.rawImage!.isActiveAndEnabled);
+        Assert.True(app.IsActive("backButton"));
+        Assert.EndsWith(".mp4", manager.screenRecorder.LastResult!.GalleryPath, StringComparison.Ordinal);
+
+        manager.OnBackScene();
+        Assert.False(manager.captured);
+        Assert.False(manager.rawImage.enabled);
+        Assert.True(app.IsActive("shutterButton"));
+        app.Wait(0.8f);
+        Assert.Equal("QuirkAR", app.Engine.Scenes.Active.name);
+        manager.OnBackScene();
+        app.Wait(0.8f);
+        Assert.Equal("ModeSelect", app.Engine.Scenes.Active.name);
+        _ = stopped;
     }
 
     [Theory]
