@@ -122,6 +122,7 @@ public static partial class QuirkARSceneBuilder
         var flames = on(J.Spine7, "corvaxFlames").AddComponent<SparkEmitter>();
         flames.seed = 3;
         flames.additive = false;
+        flames.soft = true;
         flames.idleRate = 36;
         flames.ratePerMetre = 40;
         flames.lifetime = 1.3f;

@@ -17,12 +17,12 @@ public sealed class BodyAura : QuirkEffect
     private float phase;
     private float lastLiveliness = -1;
 
+    public BodyAura() => soft = true;
+
     public Color innerColor { get; set; } = new(0.5f, 1f, 0.95f, 0.35f);
     public Color outerColor { get; set; } = new(0.2f, 0.6f, 1f, 0.25f);
     /// <summary>Breaths a second while lively.</summary>
     public float breathRate { get; set; } = 0.8f;
-    /// <summary>Drawn added to the picture (light) rather than over it (shadow).</summary>
-    public bool additive { get; set; } = true;
 
     /// <summary>Puts a light of <paramref name="radius"/> metres on a node of the skeleton.</summary>
     public void AddAnchor(GameObject node, float radius)

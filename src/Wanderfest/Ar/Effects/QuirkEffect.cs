@@ -62,6 +62,15 @@ public abstract class QuirkEffect : Behaviour
     /// <summary>Advances the effect one frame; true when its look changed.</summary>
     protected abstract bool Advance(float dt, V3 position, float moved);
 
+    /// <summary>
+    /// A soft effect (large blurred lights, smoke) is drawn at a quarter of the screen's resolution and
+    /// scaled up, which looks the same and costs a sixteenth of the pixels.
+    /// </summary>
+    public bool soft { get; set; }
+
+    /// <summary>Whether the effect adds light to the picture (else it is drawn over it, as a shadow).</summary>
+    public bool additive { get; set; } = true;
+
     /// <summary>Draws the effect in screen units.</summary>
     public abstract void Draw(SKCanvas canvas, in CameraProjection projection, float opacity);
 

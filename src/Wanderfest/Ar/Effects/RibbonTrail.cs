@@ -17,8 +17,6 @@ public sealed class RibbonTrail : QuirkEffect
     public Color coreColor { get; set; } = Color.white;
     /// <summary>The ribbon's width at the node, in metres; its glow is twice that.</summary>
     public float width { get; set; } = 0.05f;
-    /// <summary>Drawn added to the picture (light) rather than over it (shadow).</summary>
-    public bool additive { get; set; } = true;
 
     /// <summary>The trail this ribbon draws: its node's own, added when it has none.</summary>
     public TrailRenderer Trail => trail ??= gameObject.GetComponent<TrailRenderer>() ?? gameObject.AddComponent<TrailRenderer>();
@@ -38,6 +36,9 @@ public sealed class RibbonTrail : QuirkEffect
         return changed;
     }
 
+    private SKPoint[] strip = Array.Empty<SKPoint>();
+    private SKColor[] stripColors = Array.Empty<SKColor>();
+
     public override void Draw(SKCanvas canvas, in CameraProjection projection, float opacity)
     {
         var points = Trail.Points;
@@ -45,32 +46,53 @@ public sealed class RibbonTrail : QuirkEffect
         if (n < 2) return;
         double now = Engine.Time.timeAsDouble;
         float span = MathF.Max(Trail.time, 1e-3f);
-        using var paint = new SKPaint
-        {
-            IsAntialias = true,
-            Style = SKPaintStyle.Stroke,
-            StrokeCap = SKStrokeCap.Round,
-            BlendMode = additive ? SKBlendMode.Plus : SKBlendMode.SrcOver,
-        };
         // The node itself ends the ribbon, so it never lags a frame behind the effects around it.
-        var head = Position;
+        int count = n + 1;
+        if (strip.Length < count * 2)
+        {
+            strip = new SKPoint[count * 4];
+            stripColors = new SKColor[count * 4];
+        }
+        using var paint = new SKPaint { IsAntialias = true, BlendMode = additive ? SKBlendMode.Plus : SKBlendMode.SrcOver };
         for (int pass = 0; pass < 2; pass++)
         {
             var color = pass == 0 ? glowColor : coreColor;
             float widthFactor = pass == 0 ? 2.2f : 0.7f;
-            for (int i = 0; i < n; i++)
+            int v = 0;
+            float lastX = 0, lastY = 0, firstHalf = 0;
+            for (int i = 0; i < count; i++)
             {
-                var a = points[i].Position;
-                var b = i + 1 < n ? points[i + 1].Position : head;
-                if (V3.DistanceSquared(a, b) < 1e-8f) continue;
-                if (!projection.Project(a, out float ax, out float ay, out float aupm) || !projection.Project(b, out float bx, out float by, out _)) continue;
-                float freshness = 1 - (float)Math.Clamp((now - points[i].Time) / span, 0, 1);
-                float w = width * widthFactor * aupm * (0.15f + 0.85f * freshness);
-                paint.StrokeWidth = MathF.Max(w, 0.5f);
-                paint.Color = new SKColor(SparkEmitter.Byte(color.r), SparkEmitter.Byte(color.g), SparkEmitter.Byte(color.b),
+                var at = i < n ? points[i].Position : Position;
+                if (!projection.Project(at, out float x, out float y, out float upm)) continue;
+                float freshness = i < n ? 1 - (float)Math.Clamp((now - points[i].Time) / span, 0, 1) : 1;
+                float half = width * widthFactor * upm * (0.15f + 0.85f * freshness) / 2;
+                float nx = 0, ny = 0;
+                if (v > 0)
+                {
+                    // Across the ribbon: perpendicular to its way on the screen here.
+                    float dx = x - lastX, dy = y - lastY, len = MathF.Sqrt(dx * dx + dy * dy);
+                    if (len < 0.5f) continue;
+                    nx = -dy / len;
+                    ny = dx / len;
+                    if (v == 2)
+                    {
+                        // The first point takes its direction from the second.
+                        strip[0] = new SKPoint(lastX + nx * firstHalf, lastY + ny * firstHalf);
+                        strip[1] = new SKPoint(lastX - nx * firstHalf, lastY - ny * firstHalf);
+                    }
+                }
+                else firstHalf = half;
+                strip[v] = new SKPoint(x + nx * half, y + ny * half);
+                strip[v + 1] = new SKPoint(x - nx * half, y - ny * half);
+                stripColors[v] = stripColors[v + 1] = new SKColor(SparkEmitter.Byte(color.r), SparkEmitter.Byte(color.g), SparkEmitter.Byte(color.b),
                     SparkEmitter.Byte(color.a * opacity * freshness));
-                canvas.DrawLine(ax, ay, bx, by, paint);
+                v += 2;
+                lastX = x;
+                lastY = y;
             }
+            if (v < 4) continue;
+            using var vertices = SKVertices.CreateCopy(SKVertexMode.TriangleStrip, strip.AsSpan(0, v).ToArray(), stripColors.AsSpan(0, v).ToArray());
+            canvas.DrawVertices(vertices, SKBlendMode.Dst, paint);
         }
     }
 }

@@ -25,9 +25,10 @@ public sealed class SparkEmitter : QuirkEffect
     private bool started;
     private Random random = new(1);
 
-    private readonly SKRect[] sprites = new SKRect[Capacity];
-    private readonly SKRotationScaleMatrix[] transforms = new SKRotationScaleMatrix[Capacity];
-    private readonly SKColor[] colors = new SKColor[Capacity];
+    // The atlas draws its arrays whole, so they come in a few lengths and the rest is drawn as nothing.
+    private SKRect[] sprites = Array.Empty<SKRect>();
+    private SKRotationScaleMatrix[] transforms = Array.Empty<SKRotationScaleMatrix>();
+    private SKColor[] colors = Array.Empty<SKColor>();
 
     public SparkShape shape { get; set; } = SparkShape.Glow;
     /// <summary>Sparks a second while lively, and a metre moved.</summary>
@@ -50,8 +51,6 @@ public sealed class SparkEmitter : QuirkEffect
     /// <summary>Sparks born on a ring of this radius around the node, circling it at <see cref="orbitSpeed"/> m/s.</summary>
     public float orbitRadius { get; set; }
     public float orbitSpeed { get; set; }
-    /// <summary>Drawn added to the picture (light) rather than over it (shadow).</summary>
-    public bool additive { get; set; } = true;
     public int seed { set => random = new Random(value); }
 
     public int SparkCount => count;
@@ -144,6 +143,13 @@ public sealed class SparkEmitter : QuirkEffect
     public override void Draw(SKCanvas canvas, in CameraProjection projection, float opacity)
     {
         if (count == 0) return;
+        int length = Math.Min(Capacity, Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count)));
+        if (sprites.Length != length)
+        {
+            sprites = new SKRect[length];
+            transforms = new SKRotationScaleMatrix[length];
+            colors = new SKColor[length];
+        }
         var sprite = shape switch { SparkShape.Streak => EffectSprites.Streak, SparkShape.Feather => EffectSprites.Feather, _ => EffectSprites.Glow };
         float half = EffectSprites.Size / 2f;
         int drawn = 0;
@@ -168,7 +174,7 @@ public sealed class SparkEmitter : QuirkEffect
             drawn++;
         }
         // The arrays are drawn whole: what is left over is drawn as nothing.
-        for (int i = drawn; i < Capacity; i++)
+        for (int i = drawn; i < length; i++)
         {
             sprites[i] = sprite;
             transforms[i] = SKRotationScaleMatrix.CreateScale(0);
