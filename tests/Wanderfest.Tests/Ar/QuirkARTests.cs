@@ -128,6 +128,26 @@ public class QuirkARTests
         Assert.NotEqual(version, app.Engine.ScreenChanges.Version);
     }
 
+    [Theory]
+    [InlineData(QuirkType.ZEPH)]
+    [InlineData(QuirkType.CORVAX)]
+    public void Every_change_of_the_effects_is_drawn(QuirkType quirk)
+    {
+        var (app, people) = Screen(quirk: quirk);
+        using var _app = app;
+        app.Engine.Renderer.VerifySkippedFrames = true;
+        var person = people.Add();
+        app.Frames(1);
+        app.Component<QuirkManager>().OnStartAR();
+        for (int i = 0; i < 240; i++)
+        {
+            // Waving, then standing still while the sparks die away.
+            if (i < 90) people.Wave(person, MathF.Sin(i * 0.15f));
+            app.Session.Tick(AppHarness.Frame, render: true);
+        }
+        Assert.Equal(0, app.Engine.Renderer.MissedChanges);
+    }
+
     [Fact]
     public void Start_after_the_announced_person_left_does_not_fail_and_the_next_person_is_not_announced()
     {
