@@ -37,6 +37,7 @@ LicenseArt.Make(output);
 TitleArt.Make(output);
 FormArt.Make(output);
 PhotoArt.Make(output);
+QuirkArt.Make(output);
 foreach (var f in output.Written) Console.WriteLine(f);
 
 string tmp = Path.GetTempPath();

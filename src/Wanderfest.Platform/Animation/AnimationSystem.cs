@@ -11,6 +11,10 @@ public sealed class AnimationSystem
 
     public Tween Scale(RectTransform target, float from, float to, float duration) => Add(new Tween(target, TweenProperty.Scale, from, to, duration));
 
+    /// <summary>A scale tween with its own factors across and down.</summary>
+    public Tween Scale(RectTransform target, Vector2 from, Vector2 to, float duration) =>
+        Add(new Tween(target, TweenProperty.Scale, from.x, to.x, duration) { FromY = from.y, ToY = to.y });
+
     public void KillAll()
     {
         foreach (var t in tweens) t.IsPlaying = false;
@@ -38,7 +42,7 @@ public sealed class AnimationSystem
                 t.elapsed = t.Delay + (t.elapsed - t.Delay) % Math.Max(t.Duration, 1e-4f);
                 u = 1;
             }
-            t.Apply(t.From + (t.To - t.From) * Easing.Apply(t.Ease, Math.Min(u, 1)));
+            t.ApplyAt(Easing.Apply(t.Ease, Math.Min(u, 1)));
             if (u >= 1 && !t.Loop)
             {
                 t.IsPlaying = false;

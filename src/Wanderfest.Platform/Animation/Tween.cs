@@ -27,15 +27,22 @@ public sealed class Tween
     internal float elapsed;
     internal Action? completeCallback;
 
+    /// <summary>A scale tween's height factors, where they differ from its width factors (<see cref="From"/>, <see cref="To"/>).</summary>
+    public float FromY { get; init; } = float.NaN;
+    public float ToY { get; init; } = float.NaN;
+
     public Tween SetDelay(float seconds) { Delay = seconds; return this; }
     public Tween SetLoops() { Loop = true; return this; }
     public Tween SetEase(Ease ease) { Ease = ease; return this; }
     public Tween OnComplete(Action callback) { completeCallback = callback; return this; }
     public void Kill() => IsPlaying = false;
 
-    internal void Apply(float value)
+    /// <summary>Applies the value at eased progress <paramref name="e"/> (0 to 1).</summary>
+    internal void ApplyAt(float e)
     {
+        float value = From + (To - From) * e;
         if (Property == TweenProperty.Opacity) Target.animOpacity = value;
-        else Target.animScale = new Vector2(value, value);
+        else if (float.IsNaN(ToY)) Target.animScale = new Vector2(value, value);
+        else Target.animScale = new Vector2(value, FromY + (ToY - FromY) * e);
     }
 }

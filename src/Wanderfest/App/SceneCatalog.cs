@@ -12,7 +12,7 @@ public static class SceneCatalog
         scenes.Register(SceneNames.ModeSelect, ModeSelectSceneBuilder.Build);
         scenes.Register(SceneNames.CreateCard, CreateCardSceneBuilder.Build);
         scenes.Register(SceneNames.PhotoFrame, PhotoFrameSceneBuilder.Build);
-        scenes.Register(SceneNames.QuirkAR, NoticeSceneBuilder.For(SceneNames.QuirkAR, "Pictures/Stamp/chara_on_00.png"));
+        scenes.Register(SceneNames.QuirkAR, QuirkARSceneBuilder.Build);
         // The cameras on their own, for the console.
         scenes.Register(CameraCheckSceneBuilder.SceneName, CameraCheckSceneBuilder.Build);
     }

@@ -20,6 +20,11 @@ public sealed class SceneNamingTests
     {
         // The staff button's picture is the button itself.
         ["SimpleMode.imgStaffButon"] = "btnStaff",
+        // The AR screen's effects are drawn over the camera picture, which is the camera component's.
+        ["QuirkEffectLayer.cameraPicture"] = "rawImage",
+        // The how-to fades as a whole, and the tracker reports to the scene's one body manager.
+        ["QuirkARDescription.canvasGroup"] = "QuirkARDescription",
+        ["HumanBodyTrackerWthOptions.HumanBodyManagers"] = "AR Session Origin",
     };
 
     /// <summary>Every registered scene, from the app's own catalogue.</summary>

@@ -160,12 +160,13 @@ public sealed class TitleTests
     }
 
     [Fact]
-    public void A_screen_still_being_prepared_leads_back_to_the_menu()
+    public void The_effect_camera_leads_back_to_the_menu()
     {
         using var app = Menu();
+        app.Prefs.SetInt("K_SHOW_DESCRIPTION", 1);
         app.Open("QuirkAR");
         app.Wait(0.6f);
-        app.Tap("BackToTitle");
+        app.Tap("backButton");
         app.Wait(0.8f);
         Assert.Equal("ModeSelect", app.Engine.Scenes.Active.name);
         Assert.True(app.IsActive("cvsMode"));
