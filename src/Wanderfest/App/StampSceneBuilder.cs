@@ -104,6 +104,7 @@ public static partial class StampSceneBuilder
             var card = Img($"ExchangeClick({n})", page, Picture("Pictures/Common/panel_card.png", CardBorder), 40 + n * 510, 345, 490, 250, touchable: true).gameObject;
             ButtonOn(card, () => mode.ExchangeClick(prize));
             Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 22, 55, 150, 150).preserveAspect = true;
+            ReceivedStamp(card, 97, 130, 150, () => ReceivedPrize(prize));
             var title = Label($"txtGoods{n + 1}Title[0]", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
             var name = Label($"txtGoods{n + 1}Name[0]", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
             Label("Need", card, EventContent.Current.Prizes[n].points.ToString(System.Globalization.CultureInfo.InvariantCulture), 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
