@@ -49,7 +49,7 @@ public static partial class StampSceneBuilder
         divider.color = Ink.WithAlpha(0.15f);
         mode.txtSpotAccess = Label("txtSpotAccess", body, "", 20, 0, 800, 300, 150, Ink, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Caption, 150, 110));
         mode.txtSpotDescription = Label("txtSpotDescription", body, "", 20, 0, 800, 200, 80, Ink, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Body, 80, 72));
-        PillButton("NodeClick", card, false, 250, 1195, 460, 106, mode.NodeClick);
+        PillButton("NodeClick", card, false, 250, 1195, 460, 106, mode.NodeClick, captionSize: (int)TypeScale.Body);
         mode.txtMapOpen = Label("txtMapOpen", card, "", 100, 1305, 760, 40, 28, Ink.WithAlpha(0.7f));
         mode.Button_Search = PillButton("Button_Search", card, true, 160, 1365, 640, 140, mode.SearchClick,
             Picture("Pictures/Common/icon_search.png"));

@@ -73,7 +73,8 @@ public static partial class StampSceneBuilder
         ButtonOn(holder.gameObject, mode.ShowUserCardOn);
         mode.RawImage_Photo = Node("RawImage_Photo", holder.gameObject, 330, 30, 120, 120).AddComponent<RawImage>();
         mode.RawImage_Photo.gameObject.SetActive(false);
-        mode.txtTitle = Label("txtTitle", holder.gameObject, "", 0, 22, 320, 60, 150, Color.white, TextAnchor.MiddleRight, bold: true, scale: 0.2f);
+        // The caption at the type scale's caption size in both languages (the English one takes two lines).
+        mode.txtTitle = Label("txtTitle", holder.gameObject, "", 0, 14, 320, 70, 150, Color.white, TextAnchor.MiddleRight, bold: true, scale: TypeScale.For(TypeScale.Caption, 150, 100));
         mode.txtUser = Label("txtUser", holder.gameObject, "", 0, 82, 320, 80, 54, Color.white, TextAnchor.MiddleRight, bold: true);
         // The visitor's name is shown as typed: a tag in it is text, not colour.
         mode.txtUser.supportRichText = false;
