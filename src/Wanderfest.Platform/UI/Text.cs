@@ -44,9 +44,9 @@ public sealed class Text : Graphic
 
     /// <summary>
     /// The colour a "red" colour tag draws in, so that a text written with the standard name still takes the
-    /// app's own red; unset, the standard pure red. <see cref="text"/> keeps the tag as written.
+    /// app's own red; fully clear (the default) keeps the standard pure red. <see cref="text"/> keeps the tag as written.
     /// </summary>
-    public Color? namedRed { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
+    public Color namedRed { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Color.clear;
 
     /// <summary>The text as it is laid out: <see cref="text"/>, its leading spaces dropped when <see cref="skipsLeadingSpaces"/>.</summary>
     private string Shown
@@ -54,7 +54,8 @@ public sealed class Text : Graphic
         get
         {
             string shown = skipsLeadingSpaces ? text.TrimStart(' ') : text;
-            return namedRed is { } red && supportRichText
+            var red = namedRed;
+            return red.a > 0 && supportRichText
                 ? shown.Replace("<color=red>", $"<color=#{red.ToSk().Red:X2}{red.ToSk().Green:X2}{red.ToSk().Blue:X2}>", StringComparison.OrdinalIgnoreCase)
                 : shown;
         }
@@ -81,7 +82,7 @@ public sealed class Text : Graphic
         record.Add(outlineColor);
         record.Add(outlineWidth);
         record.Add(skipsLeadingSpaces);
-        record.Add(namedRed ?? Color.clear);
+        record.Add(namedRed);
     }
 
     protected internal override void Draw(DrawContext context, Rect rect)

@@ -3,13 +3,19 @@ using Wanderfest.Platform;
 namespace Wanderfest.App;
 
 /// <summary>
-/// Shows <see cref="mark"/> (a "received" stamp) while <see cref="received"/> holds: a prize already handed
+/// Shows a "received" stamp while its prize is received: a prize already handed
 /// over reads as used wherever its picture appears.
 /// </summary>
 public sealed class ReceivedMark : Behaviour
 {
-    public Func<bool>? received { get; set; }
-    public GameObject? mark { get; set; }
+    private Func<bool>? received;
+    private GameObject? mark;
+
+    public void Watch(GameObject stamp, Func<bool> isReceived)
+    {
+        mark = stamp;
+        received = isReceived;
+    }
 
     protected override void Update()
     {

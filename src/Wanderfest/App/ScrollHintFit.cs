@@ -9,7 +9,9 @@ namespace Wanderfest.App;
 /// </summary>
 public sealed class ScrollHintFit : Behaviour
 {
-    public ScrollRect? scroll { get; set; }
+    private ScrollRect? scroll;
+
+    public void Watch(ScrollRect view) => scroll = view;
 
     protected override void Update()
     {

@@ -64,7 +64,7 @@ public static partial class StampSceneBuilder
         var swipe = Img("Swipe", card, Picture("Pictures/Common/button_secondary.png", PillBorder), 330, 1560, 320, 84).gameObject;
         Label("SwipeText", swipe, "", 0, 0, 320, 76, 30, Teal, bold: true);
         mode.Swipe = swipe;
-        swipe.AddComponent<ScrollHintFit>().scroll = mode.sclExchange;
+        swipe.AddComponent<ScrollHintFit>().Watch(mode.sclExchange);
         var close = Img("ExchangePopOff", card, Picture("Pictures/Common/button_close.png"), 870, -30, 130, 130, touchable: true);
         ButtonOn(close.gameObject, mode.ExchangePopOff);
     }
@@ -78,9 +78,7 @@ public static partial class StampSceneBuilder
         var stamp = Img("ReceivedStamp", holder, Picture("Pictures/Stamp/received_stamp.png"), cx - size / 2, cy - size / 2, size, size).gameObject;
         Label("txtReceived", stamp, "", 0, size * 0.36f, size, size * 0.28f, 56, Crimson.WithAlpha(0.9f), bold: true, scale: size / 300f);
         stamp.SetActive(false);
-        var mark = holder.AddComponent<ReceivedMark>();
-        mark.received = received;
-        mark.mark = stamp;
+        holder.AddComponent<ReceivedMark>().Watch(stamp, received);
     }
 
     private static GameObject Page(string name, GameObject content)
