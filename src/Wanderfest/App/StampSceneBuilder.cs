@@ -47,6 +47,10 @@ public static partial class StampSceneBuilder
         BuildCardPopup(canvas, mode);
         BuildLicenseCase(canvas, mode);
         LoadPictures(mode, story);
+        canvas.AddComponent<RewardMoment>().Watch(mode.Stamps, s => s == null || mode.srcStampOff.Contains(s), mode.nowPoint,
+            mode.nowPoint.gameObject.parent!.Children.First(c => c.name == "PointCount").GetComponent<Text>()!,
+            () => mode.popMap.activeSelf || mode.popAlert.activeSelf || mode.popAlertError.activeSelf || mode.serching.activeSelf
+                || mode.cvsCard.activeSelf || story.TalkPanel?.activeSelf == true);
     }
 
     /// <summary>The scrolling middle of the screen; returns its content, laid out in reference units from its top.</summary>
@@ -89,6 +93,8 @@ public static partial class StampSceneBuilder
         var collecting = Img("objPointSet[0]", page, Picture("Pictures/Stamp/point_panel.png"), 40, 30, 1000, 230).gameObject;
         mode.txtCountCard = Label("txtCountCard", collecting, "", 250, 60, 720, 110, 140, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
         mode.nowPoint = Label("nowPoint", collecting, "0", 500, 40, 140, 150, 96, Crimson, TextAnchor.MiddleCenter, bold: true);
+        // The twin that counts up to a new total (see RewardMoment).
+        Label("PointCount", collecting, "", 500, 40, 140, 150, 96, Crimson, TextAnchor.MiddleCenter, bold: true);
         var completeJp = Img("objPointSet[1]", page, Picture("Pictures/Stamp/point_complete_jp.png"), 40, 30, 1000, 230).gameObject;
         var completeEn = Img("objPointSet[2]", page, Picture("Pictures/Stamp/point_complete_eng.png"), 40, 30, 1000, 230).gameObject;
         completeJp.SetActive(false);
