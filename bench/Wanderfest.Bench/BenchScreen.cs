@@ -86,6 +86,31 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
             wait 0.8
             tap-at 540 1600
             """)),
+        // The award's motion: the stamp pressed onto the sheet and the total counting up, once the
+        // spot pop-up closes after the talk and its card.
+        new("reward moment", """
+            permission location allow
+            geo spot 2
+            load-scene Stamp
+            wait 1.5
+            tap StampClick(2)
+            wait 0.5
+            tap Button_Search
+            wait 3
+            tap StoryButton
+            wait 0.5
+            """ + "\n" + Repeat(12, """
+            tap-at 540 1600
+            wait 0.3
+            """) + """
+
+            wait 1
+            tap CloseCard
+            wait 1
+            """, """
+            tap MapPopOff
+            wait 1.6
+            """),
         new("area map", OnRally, """
             tap AreaMapOn
             wait 3

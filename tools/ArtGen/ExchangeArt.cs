@@ -11,6 +11,71 @@ internal static class ExchangeArt
         o.Make(d + "button_staff.png", 640, 180, c => StaffButton(c, enabled: true));
         o.Make(d + "button_staff_off.png", 640, 180, c => StaffButton(c, enabled: false));
         o.Make(d + "exchange_header.png", 960, 220, Header);
+        o.Make(d + "received_badge.png", 280, 280, ReceivedBadge);
+        o.Make(d + "received_stamp.png", 300, 300, ReceivedStamp);
+    }
+
+    /// <summary>The received page's seal: the gold burst of the app's rewards holding the gift, with a teal tick.</summary>
+    private static void ReceivedBadge(SKCanvas c)
+    {
+        const float cx = 140, cy = 142;
+        using var burst = Shapes.RoundStar(cx, cy, 116, 94, 16, 8);
+        using (var fill = P.Fill(P.Radial(cx, cy - 20, 130, [Pal.GoldLight, Pal.Gold, Pal.GoldDeep], [0f, 0.6f, 1f])))
+            Sticker.Draw(c, burst, fill, 6);
+        using (var inner = P.Dashed(Pal.White.A(0.7f), 4, 2, 12)) c.DrawCircle(cx, cy, 80, inner);
+        c.Save();
+        c.Translate(cx, cy + 4);
+        c.Scale(0.78f);
+        c.Translate(-480, -80);
+        GiftBox(c, 480, 126);
+        c.Restore();
+        using var tick = new SKPath();
+        tick.MoveTo(-20, 0);
+        tick.LineTo(-6, 14);
+        tick.LineTo(20, -14);
+        tick.Offset(214, 206);
+        using (var disc = P.Fill(Pal.Teal)) Sticker.Draw(c, Shapes.Circle(214, 206, 34), disc, 5);
+        using (var t = P.Stroke(Pal.White, 9)) c.DrawPath(tick, t);
+        Deco.SparkleAt(c, 46, 52, 22, Pal.White, outline: true);
+        Deco.SparkleAt(c, 238, 70, 15, Pal.White, outline: true);
+        Deco.SparkleAt(c, 40, 226, 11, Pal.Sky, outline: true);
+    }
+
+    /// <summary>
+    /// The rubber stamp pressed on a received prize: a crimson double ring, a little worn, tilted; the word
+    /// inside is the app's caption, laid over it by the screen.
+    /// </summary>
+    private static void ReceivedStamp(SKCanvas c)
+    {
+        const float cx = 150, cy = 150;
+        var ink = Pal.Crimson.A(0.88f);
+        c.Save();
+        c.RotateDegrees(-14, cx, cy);
+        using (var outer = P.Stroke(ink, 11)) c.DrawCircle(cx, cy, 128, outer);
+        using (var inner = P.Stroke(ink, 4)) c.DrawCircle(cx, cy, 108, inner);
+        using (var band = P.Stroke(ink, 4))
+        {
+            c.DrawLine(cx - 104, cy - 40, cx + 104, cy - 40, band);
+            c.DrawLine(cx - 104, cy + 40, cx + 104, cy + 40, band);
+        }
+        using (var star = P.Fill(ink))
+            foreach (float x in new[] { -46f, 0f, 46f })
+            {
+                using var s1 = Shapes.RoundStar(cx + x, cy - 72, 12, 5, 5, 1);
+                c.DrawPath(s1, star);
+                using var s2 = Shapes.RoundStar(cx + x, cy + 72, 12, 5, 5, 1);
+                c.DrawPath(s2, star);
+            }
+        // Worn spots where the rubber did not take the ink.
+        var rng = new Random(1407);
+        using (var wear = new SKPaint { BlendMode = SKBlendMode.DstOut, IsAntialias = true, Color = Pal.White.A(0.8f) })
+            for (int i = 0; i < 46; i++)
+            {
+                double a = rng.NextDouble() * Math.PI * 2;
+                float r = 100 + (float)rng.NextDouble() * 34;
+                c.DrawCircle(cx + r * (float)Math.Cos(a), cy + r * (float)Math.Sin(a), 1.5f + (float)rng.NextDouble() * 2.5f, wear);
+            }
+        c.Restore();
     }
 
     /// <summary>Colours of one button state: the greyed one keeps every shape, only quieter.</summary>

@@ -4,7 +4,7 @@ namespace Wanderfest.ArtGen;
 
 /// <summary>
 /// The "nearest stations" guide (960 x 1200, one per language): a card with a table of the eleven spots, each with
-/// its numbered pin, its name (one line) and its nearest station with the line that serves it, all from spots.json.
+/// its numbered pin, its name (one line, or its two stored lines when one would be too small) and its nearest station with the line that serves it, all from spots.json.
 /// </summary>
 internal static class StationArt
 {
@@ -85,10 +85,22 @@ internal static class StationArt
 
             Badges.NumberPin(c, 66, mid + 24, 17, spots[i].Index + 1, 4f);
 
-            string name = english ? text.NameFirstLine : text.NameOneLine;
+            // The whole name on one line; a long one that would shrink below 26 px takes its stored two lines.
+            string name = text.NameOneLine;
             float ns = Letters.Fit(name, 30, NameRight - NameX, 0, 18);
-            float cap = Lettering.CapHeight(ns);
-            using (var np = Lettering.Line(name, ns, NameX, mid + cap / 2)) Letters.Fill(c, np, Pal.Ink);
+            string[] rows = text.Name.Split('\n');
+            if (ns < 26 && rows.Length > 1)
+            {
+                float rs = rows.Min(r => Letters.Fit(r, 28, NameRight - NameX, 0, 18));
+                float rc = Lettering.CapHeight(rs);
+                for (int k = 0; k < rows.Length; k++)
+                    using (var np = Lettering.Line(rows[k], rs, NameX, mid + rc / 2 + (k - (rows.Length - 1) / 2f) * rs * 1.25f)) Letters.Fill(c, np, Pal.Ink);
+            }
+            else
+            {
+                float cap = Lettering.CapHeight(ns);
+                using (var np = Lettering.Line(name, ns, NameX, mid + cap / 2)) Letters.Fill(c, np, Pal.Ink);
+            }
 
             // A little train, then the station and the line that serves it.
             TrainIcon(c, StationX - 26, mid, 0.7f);

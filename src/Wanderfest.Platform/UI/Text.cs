@@ -42,8 +42,24 @@ public sealed class Text : Graphic
     /// </summary>
     public bool skipsLeadingSpaces { get; set => GameObject.SetDrawn(gameObject, ref field, value); }
 
+    /// <summary>
+    /// The colour a "red" colour tag draws in, so that a text written with the standard name still takes the
+    /// app's own red; fully clear (the default) keeps the standard pure red. <see cref="text"/> keeps the tag as written.
+    /// </summary>
+    public Color namedRed { get; set => GameObject.SetDrawn(gameObject, ref field, value); } = Color.clear;
+
     /// <summary>The text as it is laid out: <see cref="text"/>, its leading spaces dropped when <see cref="skipsLeadingSpaces"/>.</summary>
-    private string Shown => skipsLeadingSpaces ? text.TrimStart(' ') : text;
+    private string Shown
+    {
+        get
+        {
+            string shown = skipsLeadingSpaces ? text.TrimStart(' ') : text;
+            var red = namedRed;
+            return red.a > 0 && supportRichText
+                ? shown.Replace("<color=red>", $"<color=#{red.ToSk().Red:X2}{red.ToSk().Green:X2}{red.ToSk().Blue:X2}>", StringComparison.OrdinalIgnoreCase)
+                : shown;
+        }
+    }
 
     /// <summary>The size the text is drawn at: <see cref="fontSize"/>, or what best fit chose for the current rectangle.</summary>
     public float fontSizeUsed => SizeIn(rectTransform.rect, Engine.Current.Text);
@@ -66,6 +82,7 @@ public sealed class Text : Graphic
         record.Add(outlineColor);
         record.Add(outlineWidth);
         record.Add(skipsLeadingSpaces);
+        record.Add(namedRed);
     }
 
     protected internal override void Draw(DrawContext context, Rect rect)

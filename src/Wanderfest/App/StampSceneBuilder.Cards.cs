@@ -39,8 +39,11 @@ public static partial class StampSceneBuilder
         mode.Image_CharaCard = Img("Image_CharaCard", chara, null, 0, 0, 660, 924);
         mode.Image_CharaCard.preserveAspect = true;
 
-        var close = Img("ShowCardOff", pop, Picture("Pictures/Common/button_close.png"), 880, 330, 140, 140, touchable: true);
-        ButtonOn(close.gameObject, mode.ShowCardOff);
+        // Each card carries its own close button on its top-right corner, overlapping the outline.
+        var userClose = Img("ShowCardOff", user, Picture("Pictures/Common/button_close.png"), 960 - 100, -40, 130, 130, touchable: true);
+        ButtonOn(userClose.gameObject, mode.ShowCardOff);
+        var charaClose = Img("ShowCardOff", chara, Picture("Pictures/Common/button_close.png"), 660 - 100, -30, 130, 130, touchable: true);
+        ButtonOn(charaClose.gameObject, mode.ShowCardOff);
         pop.SetActive(false);
     }
 

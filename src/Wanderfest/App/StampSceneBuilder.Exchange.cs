@@ -14,7 +14,8 @@ public static partial class StampSceneBuilder
         mode.popExchange = pop;
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 50, 130, 980, 1660).gameObject;
         Img("Header", card, Picture("Pictures/Stamp/exchange_header.png"), 10, 20, 960, 220).preserveAspect = true;
-        mode.txtExchangePage = Label("txtExchangePage", card, "", 140, 108, 700, 76, 200, Ink, bold: true, scale: 0.3f);
+        // The title sits in the ribbon, below the gift box that stands on its top edge.
+        mode.txtExchangePage = Label("txtExchangePage", card, "", 140, 150, 700, 56, 200, Ink, bold: true, scale: TypeScale.For(TypeScale.Heading, 200, 150));
 
         mode.sclExchange = ScrollView("sclExchange", card, 40, 250, 900, 1360, 1360);
         var content = mode.sclExchange.content!.gameObject;
@@ -34,6 +35,7 @@ public static partial class StampSceneBuilder
         }
         mode.imgGoods = Img("imgGoods", mode.pageDescription, null, 230, 0, 440, 440);
         mode.imgGoods.preserveAspect = true;
+        ReceivedStamp(mode.imgGoods.gameObject, 170, 170, 260, () => ReceivedPrize(mode.numExhange));
         mode.textName = Label("textName", mode.pageDescription, "", 0, 0, 900, 60, 110, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.4f);
         mode.textExcPoint = Label("textExcPoint", mode.pageDescription, "", 0, 0, 900, 60, 110, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.35f);
         mode.textExchange = Label("textExchange", mode.pageDescription, "", 20, 0, 860, 60, 36, Ink, TextAnchor.UpperCenter);
@@ -47,20 +49,36 @@ public static partial class StampSceneBuilder
         mode.btnStaff = ButtonOn(mode.imgStaffButon.gameObject, mode.CheckCoupon);
         mode.imgStaffButon.gameObject.name = "btnStaff";
         mode.txtExchangeAlertSub = Label("txtExchangeAlertSub", mode.pageDescription, "", 20, 0, 860, 60, 32, Ink, TextAnchor.UpperCenter);
+        // Warnings take the palette's crimson, not the standard pure red their tags name.
+        mode.txtStaff.namedRed = Crimson;
+        mode.txtExchangeAlertSub.namedRed = Crimson;
         mode.textExchangeDescription_1 = Label("textExchangeDescription_1", mode.pageDescription, "", 30, 0, 840, 60, 34, Ink, TextAnchor.UpperLeft);
         mode.textExchangeDescription_2 = Label("textExchangeDescription_2", mode.pageDescription, "", 30, 0, 840, 60, 30, Ink.WithAlpha(0.85f), TextAnchor.UpperLeft);
         mode.txtGoodsExcuse = Label("txtGoodsExcuse", mode.pageDescription, "", 30, 0, 840, 60, 85, Ink.WithAlpha(0.75f), TextAnchor.UpperLeft, scale: 0.35f);
 
         mode.pageUseCoupon = Page("pageUseCoupon", content);
-        Img("Done", mode.pageUseCoupon, Picture("Pictures/Common/icon_found.png"), 310, 0, 280, 280);
+        Img("Done", mode.pageUseCoupon, Picture("Pictures/Stamp/received_badge.png"), 310, 0, 280, 280);
         mode.textExcInfo = Label("textExcInfo", mode.pageUseCoupon, "", 20, 0, 860, 60, 46, Ink, TextAnchor.UpperCenter, bold: true);
         mode.pageUseCoupon.SetActive(false);
 
         var swipe = Img("Swipe", card, Picture("Pictures/Common/button_secondary.png", PillBorder), 330, 1560, 320, 84).gameObject;
         Label("SwipeText", swipe, "", 0, 0, 320, 76, 30, Teal, bold: true);
         mode.Swipe = swipe;
+        swipe.AddComponent<ScrollHintFit>().Watch(mode.sclExchange);
         var close = Img("ExchangePopOff", card, Picture("Pictures/Common/button_close.png"), 870, -30, 130, 130, touchable: true);
         ButtonOn(close.gameObject, mode.ExchangePopOff);
+    }
+
+    private static bool ReceivedPrize(int n) =>
+        Engine.Current.Prefs.HasKey(n == 0 ? Shell.StoredKeys.Goods3pt : n == 1 ? Shell.StoredKeys.Goods7pt : "");
+
+    /// <summary>The "received" rubber stamp, centred at (cx, cy) on <paramref name="holder"/>, shown while the prize is received.</summary>
+    private static void ReceivedStamp(GameObject holder, float cx, float cy, float size, Func<bool> received)
+    {
+        var stamp = Img("ReceivedStamp", holder, Picture("Pictures/Stamp/received_stamp.png"), cx - size / 2, cy - size / 2, size, size).gameObject;
+        Label("txtReceived", stamp, "", 0, size * 0.36f, size, size * 0.28f, 56, Crimson.WithAlpha(0.9f), bold: true, scale: size / 300f);
+        stamp.SetActive(false);
+        holder.AddComponent<ReceivedMark>().Watch(stamp, received);
     }
 
     private static GameObject Page(string name, GameObject content)

@@ -17,7 +17,8 @@ public static partial class StampSceneBuilder
 
         mode.imgSpot = Img("imgSpot", card, null, 150, 50, 660, 440);
         mode.imgSpot.preserveAspect = true;
-        mode.Image_Collection = Img("Image_Collection", card, Picture("Pictures/Common/icon_found.png"), 100, 10, 150, 150).gameObject;
+        // The collected mark sits on the photo's top-right corner, clear of the spot number at its top-left.
+        mode.Image_Collection = Img("Image_Collection", card, Picture("Pictures/Common/icon_found.png"), 700, 0, 150, 150).gameObject;
         mode.Image_point = Img("Image_point", card, null, 730, 360, 170, 170);
         mode.Image_point.preserveAspect = true;
         for (int i = 0; i < SpotTable.Count; i++)
@@ -31,16 +32,24 @@ public static partial class StampSceneBuilder
             hint.gameObject.SetActive(false);
             mode.srcStampCharaObj.Add(chara.gameObject);
         }
-        var body = Node("Body", card, 60, 545, 840, 640);
+        // Name, lines, access and description scroll inside the card above the map button, so a spot
+        // with three routes and a long description never runs under a button.
+        var bodyScroll = ScrollView("Body", card, 60, 540, 840, 640, 640);
+        // Every spot opens at the top of its text.
+        foreach (var stamp in mode.Stamps)
+            stamp.gameObject.parent!.GetComponent<Button>()!.AddListener(() => bodyScroll.verticalNormalizedPosition = 1);
+        var body = bodyScroll.content!.gameObject;
         var stack = body.AddComponent<VerticalLayout>();
         stack.spacing = 16;
-        mode.txtSpotName = Label("txtSpotName", body, "", 0, 0, 840, 110, 100, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
-        mode.txtSpotInfo = Label("txtSpotInfo", body, "", 0, 0, 840, 50, 56, Teal, TextAnchor.UpperCenter, bold: true, scale: 0.5f);
+        stack.fitHeight = true;
+        stack.paddingBottom = 10;
+        mode.txtSpotName = Label("txtSpotName", body, "", 0, 0, 840, 110, 100, Ink, TextAnchor.UpperCenter, bold: true, scale: TypeScale.For(TypeScale.Heading, 100, 85));
+        mode.txtSpotInfo = Label("txtSpotInfo", body, "", 0, 0, 840, 50, 56, Teal, TextAnchor.UpperCenter, bold: true, scale: TypeScale.Caption / 56);
         var divider = Img("Divider", body, null, 40, 0, 760, 4);
         divider.color = Ink.WithAlpha(0.15f);
-        mode.txtSpotAccess = Label("txtSpotAccess", body, "", 20, 0, 800, 300, 150, Ink, TextAnchor.UpperLeft, scale: 0.19f);
-        mode.txtSpotDescription = Label("txtSpotDescription", body, "", 20, 0, 800, 200, 80, Ink, TextAnchor.UpperLeft, scale: 0.36f);
-        PillButton("NodeClick", card, false, 250, 1195, 460, 106, mode.NodeClick);
+        mode.txtSpotAccess = Label("txtSpotAccess", body, "", 20, 0, 800, 300, 150, Ink, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Caption, 150, 110));
+        mode.txtSpotDescription = Label("txtSpotDescription", body, "", 20, 0, 800, 200, 80, Ink, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Caption, 80, 72));
+        PillButton("NodeClick", card, false, 250, 1195, 460, 106, mode.NodeClick, captionSize: (int)TypeScale.Body);
         mode.txtMapOpen = Label("txtMapOpen", card, "", 100, 1305, 760, 40, 28, Ink.WithAlpha(0.7f));
         mode.Button_Search = PillButton("Button_Search", card, true, 160, 1365, 640, 140, mode.SearchClick,
             Picture("Pictures/Common/icon_search.png"));
@@ -76,6 +85,8 @@ public static partial class StampSceneBuilder
         var layer = Fill("serching", canvas);
         Dim(layer, 0.45f);
         var panel = Img("Panel", layer, Picture("Pictures/Common/panel_dark.png", CardBorder), 140, 780, 800, 360).gameObject;
+        // Twice the dark card: nearly opaque, so the spot pop-up's text does not show through the panel.
+        Img("Backing", panel, Picture("Pictures/Common/panel_dark.png", CardBorder), 0, 0, 800, 360);
         var radar = Img("Radar", panel, Picture("Pictures/Common/radar.png"), 330, 40, 140, 140);
         Spinner(radar.gameObject, 1.6f);
         mode.searchText = Label("searchText", panel, "", 60, 200, 680, 110, 52, Color.white, bold: true);

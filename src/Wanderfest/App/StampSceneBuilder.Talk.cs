@@ -15,7 +15,8 @@ public static partial class StampSceneBuilder
         // The player sits on an object that stays active, so that its start runs with the scene, not at the first talk.
         var story = new GameObject("StoryManager", canvas).AddComponent<StoryManager>();
         var panel = Fill("TalkPanel", canvas);
-        var dim = Dim(panel, 0.55f);
+        // Deep enough that the busy spot pop-up behind recedes and the talk reads on its own.
+        var dim = Dim(panel, 0.86f);
         dim.raycastTarget = true;
         story.TalkPanel = panel;
         var content = EventContent.Current;
@@ -45,6 +46,8 @@ public static partial class StampSceneBuilder
         Blink(next.gameObject);
 
         var getCard = Fill("GetCard_UI", panel);
+        // A backing under the burst, so the talk's last line does not show through its open parts.
+        Dim(getCard, 0.92f);
         Img("Burst", getCard, Picture("Pictures/Stamp/getcard_bg.png"), 0, 0, 1080, 1920).rectTransform.Stretch();
         story.Image_Card = Img("Image_Card", getCard, null, 210, 420, 660, 924);
         story.Image_Card.preserveAspect = true;

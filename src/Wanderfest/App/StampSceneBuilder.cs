@@ -47,6 +47,10 @@ public static partial class StampSceneBuilder
         BuildCardPopup(canvas, mode);
         BuildLicenseCase(canvas, mode);
         LoadPictures(mode, story);
+        canvas.AddComponent<RewardMoment>().Watch(mode.Stamps, s => s == null || mode.srcStampOff.Contains(s), mode.nowPoint,
+            mode.nowPoint.gameObject.parent!.Children.First(c => c.name == "PointCount").GetComponent<Text>()!,
+            () => mode.popMap.activeSelf || mode.popAlert.activeSelf || mode.popAlertError.activeSelf || mode.serching.activeSelf
+                || mode.cvsCard.activeSelf || story.TalkPanel?.activeSelf == true);
     }
 
     /// <summary>The scrolling middle of the screen; returns its content, laid out in reference units from its top.</summary>
@@ -73,7 +77,8 @@ public static partial class StampSceneBuilder
         ButtonOn(holder.gameObject, mode.ShowUserCardOn);
         mode.RawImage_Photo = Node("RawImage_Photo", holder.gameObject, 330, 30, 120, 120).AddComponent<RawImage>();
         mode.RawImage_Photo.gameObject.SetActive(false);
-        mode.txtTitle = Label("txtTitle", holder.gameObject, "", 0, 22, 320, 60, 150, Color.white, TextAnchor.MiddleRight, bold: true, scale: 0.2f);
+        // The caption at the type scale's caption size in both languages (the English one takes two lines).
+        mode.txtTitle = Label("txtTitle", holder.gameObject, "", 0, 14, 320, 70, 150, Color.white, TextAnchor.MiddleRight, bold: true, scale: TypeScale.For(TypeScale.Caption, 150, 100));
         mode.txtUser = Label("txtUser", holder.gameObject, "", 0, 82, 320, 80, 54, Color.white, TextAnchor.MiddleRight, bold: true);
         // The visitor's name is shown as typed: a tag in it is text, not colour.
         mode.txtUser.supportRichText = false;
@@ -88,6 +93,8 @@ public static partial class StampSceneBuilder
         var collecting = Img("objPointSet[0]", page, Picture("Pictures/Stamp/point_panel.png"), 40, 30, 1000, 230).gameObject;
         mode.txtCountCard = Label("txtCountCard", collecting, "", 250, 60, 720, 110, 140, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
         mode.nowPoint = Label("nowPoint", collecting, "0", 500, 40, 140, 150, 96, Crimson, TextAnchor.MiddleCenter, bold: true);
+        // The twin that counts up to a new total (see RewardMoment).
+        Label("PointCount", collecting, "", 500, 40, 140, 150, 96, Crimson, TextAnchor.MiddleCenter, bold: true);
         var completeJp = Img("objPointSet[1]", page, Picture("Pictures/Stamp/point_complete_jp.png"), 40, 30, 1000, 230).gameObject;
         var completeEn = Img("objPointSet[2]", page, Picture("Pictures/Stamp/point_complete_eng.png"), 40, 30, 1000, 230).gameObject;
         completeJp.SetActive(false);
@@ -104,6 +111,7 @@ public static partial class StampSceneBuilder
             var card = Img($"ExchangeClick({n})", page, Picture("Pictures/Common/panel_card.png", CardBorder), 40 + n * 510, 345, 490, 250, touchable: true).gameObject;
             ButtonOn(card, () => mode.ExchangeClick(prize));
             Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 22, 55, 150, 150).preserveAspect = true;
+            ReceivedStamp(card, 97, 130, 150, () => ReceivedPrize(prize));
             var title = Label($"txtGoods{n + 1}Title[0]", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
             var name = Label($"txtGoods{n + 1}Name[0]", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
             Label("Need", card, EventContent.Current.Prizes[n].points.ToString(System.Globalization.CultureInfo.InvariantCulture), 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
