@@ -35,6 +35,8 @@ internal static class MonkeyScenes
         new("license", Card, "load-scene Stamp", "wait 1", "tap ShowUserCardOn", "wait 0.5", "tap Button_OpenLicense"),
         new("photo frame", "load-scene PhotoFrame", "wait 0.6"),
         new("photo frame camera", "load-scene PhotoFrame", "wait 0.6", "tap CharacterButton[3]", "wait 0.5", "tap btnCamera", "permission camera allow", "wait 0.5"),
+        new("ability camera", "pref delete K_SHOW_DESCRIPTION", "load-scene QuirkAR", "wait 0.6", "tap nextButton", "tap nextButton", "permission camera allow"),
+        new("ability effects", "pref int K_SHOW_DESCRIPTION 1", "body add Mika wave", "load-scene QuirkAR", "permission camera allow", "wait 4", "tap startButton", "wait 1"),
     ];
 }
 
