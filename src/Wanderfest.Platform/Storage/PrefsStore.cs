@@ -194,6 +194,13 @@ public sealed class PrefsStore
         ReadResult previous = Read(_prevPath);
         if (current.Missing)
         {
+            if (PosixFiles.KindOf(FilePath) == EntryKind.SymbolicLink)
+            {
+                // Said once, so the user who pointed it somewhere knows why it becomes a plain file.
+                _log.Warning($"Preferences file '{FilePath}' is a link to nothing ('{LinkTarget(FilePath)}'); " +
+                    "the next save replaces the link with a regular file.");
+            }
+
             if (previous.Values is not null)
             {
                 Adopt(previous.Values);
@@ -355,6 +362,18 @@ public sealed class PrefsStore
         {
             // A loop of links, or one too long: unusable either way.
             return EntryKind.Special;
+        }
+    }
+
+    private static string LinkTarget(string path)
+    {
+        try
+        {
+            return new FileInfo(path).LinkTarget ?? "?";
+        }
+        catch (IOException)
+        {
+            return "?";
         }
     }
 
@@ -589,14 +608,24 @@ public sealed class PrefsStore
             var bad = new List<BadValue>();
             foreach (JsonProperty property in root.EnumerateObject())
             {
+                if (!TryGetName(property, out string name))
+                {
+                    // A key that is no text cannot be stored again; name it by its raw form.
+                    bad.Add(new BadValue(name, "the key is not valid Unicode"));
+                    continue;
+                }
+
                 JsonElement value = property.Value;
                 // A later duplicate wins, as it did when the whole file was taken.
                 values.Remove(property.Name);
                 bad.RemoveAll(b => b.Key == property.Name);
                 switch (value.ValueKind)
                 {
+                    case JsonValueKind.String when TryGetString(value, out string text):
+                        values[property.Name] = text;
+                        break;
                     case JsonValueKind.String:
-                        values[property.Name] = value.GetString()!;
+                        bad.Add(new BadValue(property.Name, "a string that is not valid Unicode (a lone surrogate)"));
                         break;
                     case JsonValueKind.Number when value.TryGetInt32(out int number):
                         values[property.Name] = number;
@@ -615,6 +644,36 @@ public sealed class PrefsStore
         catch (Exception ex)
         {
             return ReadResult.Bad("not valid JSON: " + ex.Message);
+        }
+    }
+
+    /// <summary>An escaped lone surrogate parses as JSON but throws when read as text.</summary>
+    private static bool TryGetString(JsonElement value, out string text)
+    {
+        try
+        {
+            text = value.GetString()!;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            text = "";
+            return false;
+        }
+    }
+
+    private static bool TryGetName(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            string raw = property.ToString();
+            name = raw[..Math.Max(0, raw.IndexOf(':', StringComparison.Ordinal))];
+            return false;
         }
     }
 

@@ -20,6 +20,8 @@ public sealed class PrefsStoreHostileEntryTests : IDisposable
     [InlineData("null", "null, not a number or a string")]
     [InlineData("{\"x\": 1}", "an object, not a number or a string")]
     [InlineData("[1]", "an array, not a number or a string")]
+    [InlineData("\"\\ud800\"", "a string that is not valid Unicode (a lone surrogate)")]
+    [InlineData("\"ok \\udc00 then\"", "a string that is not valid Unicode (a lone surrogate)")]
     public void One_bad_value_costs_that_value_only(string bad, string problem)
     {
         using var temp = new TempFolder();
@@ -63,6 +65,38 @@ public sealed class PrefsStoreHostileEntryTests : IDisposable
         Assert.Contains("taken from '" + temp.File("prefs.json.prev") + "' instead: \"Point\"", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
         store.Flush();
         Assert.Equal("{\"Point\": 1, \"Spot1\": 1}", File.ReadAllText(temp.File("prefs.json.prev")));
+    }
+
+    [Fact]
+    public void A_key_that_is_not_valid_Unicode_is_dropped_by_its_raw_name()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllText(temp.File("prefs.json"), "{\"Spot3\": 1, \"k\\ud800\": 2}");
+        using var log = new Log();
+
+        var store = new PrefsStore(temp.Path, log);
+
+        Assert.Equal(1, store.GetInt("Spot3"));
+        Assert.Contains("dropped: \"\"k\\ud800\"\" (the key is not valid Unicode)", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_store_file_that_links_to_nothing_is_named_once_and_replaced_on_save()
+    {
+        using var temp = new TempFolder();
+        File.CreateSymbolicLink(temp.File("prefs.json"), temp.File("gone/prefs"));
+        using var log = new Log();
+
+        var store = new PrefsStore(temp.Path, log);
+
+        LogEntry line = Assert.Single(log.Entries);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.Equal($"Preferences file '{store.FilePath}' is a link to nothing ('{temp.File("gone/prefs")}'); " +
+            "the next save replaces the link with a regular file.", line.Message);
+        store.SetInt("Spot5", 1);
+        Assert.True(store.Flush());
+        Assert.Null(new FileInfo(temp.File("prefs.json")).LinkTarget);
+        Assert.Equal(1, new PrefsStore(temp.Path, sink).GetInt("Spot5"));
     }
 
     /// <summary>Makes an entry of the given kind at a path: a named pipe, a folder, or a link to an endless device.</summary>
