@@ -202,8 +202,13 @@ public sealed partial class ContentPackageCache
         try
         {
             var files = new List<(string, byte[])>();
-            foreach (var line in File.ReadAllLines(index, Encoding.UTF8))
+            string[] lines = File.ReadAllLines(index, Encoding.UTF8);
+            // An index is never written empty (a package without files gets one blank line), so an
+            // empty one was cut or emptied and would pass for an empty package.
+            if (lines.Length == 0) throw new InvalidDataException("its index is empty");
+            foreach (var line in lines)
             {
+                if (line.Length == 0) continue;
                 int tab = line.IndexOf('\t', StringComparison.Ordinal);
                 if (tab < 0 || !long.TryParse(line.AsSpan(0, tab), NumberStyles.None, CultureInfo.InvariantCulture, out long size))
                     throw new InvalidDataException($"its index has a broken line \"{line}\"");
@@ -286,6 +291,7 @@ public sealed partial class ContentPackageCache
                     PackageArchive.CopyEntry(entry, output);
                 index.Append(entry.Length.ToString(CultureInfo.InvariantCulture)).Append('\t').Append(path).Append('\n');
             }
+            if (index.Length == 0) index.Append('\n');
             string indexPath = Path.Combine(fresh, IndexFile);
             using (var stream = new FileStream(indexPath, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {

@@ -74,6 +74,22 @@ public sealed class ContentPackageCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_package_without_files_loads_back_empty_and_quietly()
+    {
+        using var temp = new TempFolder();
+        using var log = new Log();
+        var cache = new ContentPackageCache(temp.Path, log);
+        using var buffer = new MemoryStream();
+        using (var zip = new System.IO.Compression.ZipArchive(buffer, System.IO.Compression.ZipArchiveMode.Create, leaveOpen: true))
+            zip.CreateEntry("Pictures/");
+
+        Assert.True(cache.Store("blank", 1, buffer.ToArray()));
+        Assert.True(new ContentPackageCache(temp.Path, log).TryLoad("blank", 1, out var package));
+        Assert.Empty(package.GetAllAssetNames());
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
     public void Storing_a_version_replaces_the_older_ones_of_that_name_only()
     {
         using var temp = new TempFolder();
@@ -120,7 +136,7 @@ public sealed class ContentPackageCacheTests : IDisposable
         return bytes;
     }
 
-    public static TheoryData<string> CacheDamage => new() { "asset cut short", "asset gone", "index broken", "index names a path outside" };
+    public static TheoryData<string> CacheDamage => new() { "asset cut short", "asset gone", "index broken", "index emptied", "every file emptied", "index names a path outside" };
 
     private static void DamageCached(string folder, string damage)
     {
@@ -131,6 +147,10 @@ public sealed class ContentPackageCacheTests : IDisposable
             case "asset cut short": File.WriteAllBytes(picture, File.ReadAllBytes(picture)[..10]); break;
             case "asset gone": File.Delete(picture); break;
             case "index broken": File.WriteAllText(index, "not an index"); break;
+            case "index emptied": File.WriteAllBytes(index, []); break;
+            case "every file emptied":
+                foreach (string file in Directory.GetFiles(folder, "*", SearchOption.AllDirectories)) File.WriteAllBytes(file, []);
+                break;
             default: File.WriteAllText(index, "4\t../../secret"); break;
         }
     }
