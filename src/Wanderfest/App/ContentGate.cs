@@ -30,7 +30,15 @@ public static class ContentGate
             .Where(p => files.Any(f => p.StartsWith(f + ":", StringComparison.Ordinal))).ToList();
         if (problems.Count == 0) return build;
         string more = problems.Count > 1 ? $" (and {problems.Count - 1} more, each logged above)" : "";
-        Engine.Current.Log.Error($"scene '{sceneName}' not opened: the event's content is damaged: {problems[0]}{more}");
+        string line = $"scene '{sceneName}' not opened: the event's content is damaged: {problems[0]}{more}";
+        // The content is loaded once per run, so each further refusal for the same fault is no new error.
+        if (Engine.Current.RunState<Reported>().Problems.Add(problems[0])) Engine.Current.Log.Error(line);
+        else Engine.Current.Log.Info(line);
         return scene => ContentFaultSceneBuilder.Build(scene, problems);
+    }
+
+    private sealed class Reported
+    {
+        public HashSet<string> Problems { get; } = new(StringComparer.Ordinal);
     }
 }

@@ -93,7 +93,7 @@ public sealed record EventContent
             Prizes = LoadPrizes(rally, problems),
             rallyJa = rally?.Object("ja") is { } rj ? ReadRallyTexts(rj) : new RallyTexts(),
             rallyEn = rally?.Object("en") is { } re ? ReadRallyTexts(re) : new RallyTexts(),
-            Captions = captions == null ? new Dictionary<string, CaptionEntry>() : ReadCaptions(captions),
+            Captions = captions == null ? new Dictionary<string, CaptionEntry>() : ReadCaptions(captions, problems),
             Abilities = LoadAbilities(abilities, problems),
         } with { Problems = problems };
     }
@@ -103,17 +103,19 @@ public sealed record EventContent
         string file, bool fileRead, List<string> problems) where T : class
     {
         var result = new T?[count];
+        var given = new bool[count];
         // An entry that is not an object (a null) is noted by AsObject, and its index is then missing.
         foreach (var item in items.Where(item => item.AsObject() != null))
         {
             int i = item.Int(indexField);
             if (i < 0 || i >= count) item.Problem($"{what} {i} is outside 0 to {count - 1}");
-            else if (result[i] != null) item.Problem($"{what} {i} appears twice");
-            else result[i] = read(item, i);
+            else if (given[i]) item.Problem($"{what} {i} appears twice");
+            else (given[i], result[i]) = (true, read(item, i)); // an entry read as unusable has noted why
         }
-        if (fileRead)
-            for (int i = 0; i < count; i++)
-                if (result[i] == null) problems.Add($"{file}: {what} {i} is missing");
+        // One line for all the missing entries; an empty or unreadable list has said so already.
+        var missing = Enumerable.Range(0, count).Where(i => !given[i]).ToList();
+        if (fileRead && missing.Count > 0 && items.Any())
+            problems.Add($"{file}: {what} {string.Join(", ", missing)} {(missing.Count == 1 ? "is" : "are")} missing");
         return result;
     }
 
@@ -246,12 +248,13 @@ public sealed record EventContent
 
     private static readonly string[] CaptionFields = { "ja", "en", "jaSize", "enSize", "jaSpacing", "enSpacing" };
 
-    private static Dictionary<string, CaptionEntry> ReadCaptions(ContentNode file)
+    private static Dictionary<string, CaptionEntry> ReadCaptions(ContentNode file, List<string> problems)
     {
         var result = new Dictionary<string, CaptionEntry>(StringComparer.Ordinal);
         foreach (var (key, value) in file.Members())
         {
             if (value.AsObject() is not { } n) continue;
+            int problemsBefore = problems.Count;
             foreach (var (field, _) in n.Members())
                 if (!CaptionFields.Contains(field)) n.Problem($"unknown field {field}");
             bool text = Pair(n, "ja", "en");
@@ -266,8 +269,12 @@ public sealed record EventContent
                 jaSpacing = n.Has("jaSpacing") ? (float)n.Number("jaSpacing") : null,
                 enSpacing = n.Has("enSpacing") ? (float)n.Number("enSpacing") : null,
             };
-            if (entry.jaSize <= 0 || entry.enSize <= 0) n.Problem("sizes must be above 0");
-            if (entry.jaSpacing <= 0 || entry.enSpacing <= 0) n.Problem("line spacings must be above 0");
+            // A value already noted as unusable (null, wrong kind) reads as 0 and is not noted again.
+            if (problemsBefore == problems.Count)
+            {
+                if (entry.jaSize <= 0 || entry.enSize <= 0) n.Problem("sizes must be above 0");
+                if (entry.jaSpacing <= 0 || entry.enSpacing <= 0) n.Problem("line spacings must be above 0");
+            }
             result[key] = entry;
         }
         return result;
@@ -307,21 +314,28 @@ public sealed record EventContent
             {
                 string field = english ? "en" : "ja";
                 int length = AbilityTable.VisibleLength(name), max = AbilityTable.MaxLength(english);
-                if (length > max) p.Node.Problem($"{field} \"{name}\" is {length} characters long; the card fits {max}");
+                if (length > max) p.Node.Problem($"{field} {Quote(name)} is {length} characters long; the card fits {max}");
                 if (name != name.Trim() || name.Contains('\n', StringComparison.Ordinal))
-                    p.Node.Problem($"{field} \"{name}\" has blanks at its ends or a line break; the card shows one line as written");
+                    p.Node.Problem($"{field} {Quote(name)} has blanks at its ends or a line break; the card shows one line as written");
                 string key = Comparable(name);
                 if (seen[english ? 1 : 0].TryGetValue(key, out int first))
-                    p.Node.Problem($"{field} \"{name}\" appears twice (also ability {first})");
+                    p.Node.Problem($"{field} {Quote(name)} appears twice (also ability {first})");
                 else seen[english ? 1 : 0][key] = p.Index;
             }
         }
         foreach (var p in pairs)
         {
-            if (seen[1].TryGetValue(Comparable(p.Ja), out int e)) p.Node.Problem($"ja \"{p.Ja}\" is also the English name of ability {e}");
-            if (seen[0].TryGetValue(Comparable(p.En), out int j)) p.Node.Problem($"en \"{p.En}\" is also the Japanese name of ability {j}");
+            if (seen[1].TryGetValue(Comparable(p.Ja), out int e)) p.Node.Problem($"ja {Quote(p.Ja)} is also the English name of ability {e}");
+            if (seen[0].TryGetValue(Comparable(p.En), out int j)) p.Node.Problem($"en {Quote(p.En)} is also the Japanese name of ability {j}");
         }
     }
+
+    // A name far too long is quoted by its start: the message goes to the log and onto the fault
+    // screen, and a whole 200,000-character name there kept the app busy for many seconds.
+    private static string Quote(string name) =>
+        name.Length <= QuotedLength ? $"\"{name}\"" : $"\"{name[..QuotedLength]}…\"";
+
+    private const int QuotedLength = 40;
 
     private static string Comparable(string name) => name.Trim().Normalize(System.Text.NormalizationForm.FormKC).ToUpperInvariant();
 

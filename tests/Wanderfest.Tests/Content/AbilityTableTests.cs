@@ -82,6 +82,18 @@ public sealed class AbilityTableTests : IDisposable
     }
 
     [Fact]
+    public void A_name_far_too_long_is_refused_and_quoted_by_its_start()
+    {
+        var root = JsonNode.Parse(File.ReadAllText(AbilitiesPath))!;
+        root["abilities"]![2]!["ja"] = new string('長', 200_000);
+        File.WriteAllText(AbilitiesPath, root.ToJsonString());
+
+        var problems = EventContent.Load(folder).Problems;
+
+        Assert.Equal(new[] { $"abilities.json: abilities[2]: ja \"{new string('長', 40)}…\" is 200000 characters long; the card fits 12" }, problems);
+    }
+
+    [Fact]
     public void A_pair_with_a_missing_name_is_left_out_whole_and_the_lists_stay_parallel()
     {
         var root = JsonNode.Parse(File.ReadAllText(AbilitiesPath))!;

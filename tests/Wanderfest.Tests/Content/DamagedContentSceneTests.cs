@@ -66,8 +66,10 @@ public sealed class DamagedContentSceneTests : IDisposable
         // Nothing of the real screen was built: no pop-up of it can show.
         Assert.Equal(new[] { "ContentFault" }, app.Engine.Scenes.Active.Roots.Select(r => r.name).Where(n => n != "ScreenFadeManager").ToArray());
         var errors = app.Engine.Log.Entries.Where(e => e.Level == LogLevel.Error && !e.Message.StartsWith("content: ", StringComparison.Ordinal)).ToList();
-        var refused = Assert.Single(errors, e => e.Message.Contains($"'{scene}'", StringComparison.Ordinal));
+        var refused = Assert.Single(app.Engine.Log.Entries, e => e.Message.StartsWith($"scene '{scene}' not opened", StringComparison.Ordinal));
         Assert.Contains(problem, refused.Message, StringComparison.Ordinal);
+        // A fault every screen shares (a caption) is an error once, however many screens it keeps shut.
+        Assert.Single(errors, e => e.Message.Contains("not opened", StringComparison.Ordinal));
         Assert.DoesNotContain(errors, e => e.Message.Contains("failed", StringComparison.Ordinal));
         int before = app.Engine.Log.Entries.Count;
         app.Frames(30);

@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Wanderfest.App;
 using Wanderfest.Content;
 
@@ -53,6 +54,44 @@ public sealed class EventContentTests : IDisposable
         Assert.Contains(problem, content.Problems);
         Assert.Equal(11, content.Spots.Count); // the rally stays usable
         Assert.Equal(2, content.Prizes.Count);
+    }
+
+    // One fault, one line: an emptied list is not also each of its entries missing, and a value
+    // already named as unusable is not named again for being out of range.
+    [Theory]
+    [InlineData("abilities.json", "abilities", "abilities.json: abilities: needs 91 entries, found 0")]
+    [InlineData("spots.json", "spots", "spots.json: spots: needs 11 entries, found 0")]
+    [InlineData("characters.json", "talks.4.lines", "characters.json: talks[4]: the talk has no lines")]
+    [InlineData("captions.json", "txtExchangePage.enSize=null", "captions.json: txtExchangePage.enSize: is null")]
+    [InlineData("captions.json", "txtExchangePage.jaSpacing=text", "captions.json: txtExchangePage.jaSpacing: expected a number, found a text")]
+    public void A_fault_is_one_problem_line(string file, string path, string problem)
+    {
+        string full = Path.Combine(folder, file);
+        var root = JsonNode.Parse(File.ReadAllText(full))!;
+        var (steps, value) = path.Split('=') is [var p, var v] ? (p.Split('.'), v == "null" ? null : JsonValue.Create(v)) : (path.Split('.'), (JsonNode?)new JsonArray());
+        JsonNode parent = root;
+        foreach (string step in steps[..^1]) parent = int.TryParse(step, out int i) ? parent[i]! : parent[step]!;
+        parent[steps[^1]] = value;
+        File.WriteAllText(full, root.ToJsonString());
+
+        var content = EventContent.Load(folder);
+
+        Assert.Equal(new[] { problem }, content.Problems);
+    }
+
+    [Fact]
+    public void Missing_entries_of_a_list_are_named_in_one_line()
+    {
+        string full = Path.Combine(folder, "spots.json");
+        var root = JsonNode.Parse(File.ReadAllText(full))!;
+        root["spots"]![3]!["index"] = 2;
+        root["spots"]![5]!["index"] = 2;
+        File.WriteAllText(full, root.ToJsonString());
+
+        var problems = EventContent.Load(folder).Problems;
+
+        Assert.Contains("spots.json: spot 3, 5 are missing", problems);
+        Assert.Equal(3, problems.Count); // the two doubles and the one line of missing spots
     }
 
     [Fact]
