@@ -16,22 +16,22 @@ internal sealed partial class Hostile
         var files = Directory.GetFiles(source, "*.json").Select(Path.GetFileName).OfType<string>().Order(StringComparer.Ordinal).ToList();
         foreach (string file in files)
         {
-            Add("event-data", $"{file} missing", () => ContentCase(source, file, _ => null), 2);
-            Add("event-data", $"{file} empty", () => ContentCase(source, file, _ => []), 2);
-            Add("event-data", $"{file} cut short", () => ContentCase(source, file, b => b[..(b.Length / 2)]), 2);
-            Add("event-data", $"{file} random bytes", () => ContentCase(source, file, _ => Pictures.Noise(4096, file.Length)), 2);
-            Add("event-data", $"{file} is null", () => ContentCase(source, file, _ => "null"u8.ToArray()), 2);
-            Add("event-data", $"{file} is a list", () => ContentCase(source, file, _ => "[]"u8.ToArray()), 2);
+            Add("event-data", $"{file} missing", () => ContentCase(source, file, _ => null));
+            Add("event-data", $"{file} empty", () => ContentCase(source, file, _ => []));
+            Add("event-data", $"{file} cut short", () => ContentCase(source, file, b => b[..(b.Length / 2)]));
+            Add("event-data", $"{file} random bytes", () => ContentCase(source, file, _ => Pictures.Noise(4096, file.Length)));
+            Add("event-data", $"{file} is null", () => ContentCase(source, file, _ => "null"u8.ToArray()));
+            Add("event-data", $"{file} is a list", () => ContentCase(source, file, _ => "[]"u8.ToArray()));
             int places = longRun ? 12 : 2;
             foreach (var damage in new[] { Damage.Null, Damage.WrongType, Damage.MissingKey, Damage.EmptyList, Damage.Huge })
                 for (int n = 0; n < places; n++)
                 {
                     int seed = n;
                     var d = damage;
-                    Add("event-data", $"{file} {d} at random place {seed}", () => ContentCase(source, file, b => Mutate(b, d, seed), mustName: false), 2);
+                    Add("event-data", $"{file} {d} at random place {seed}", () => ContentCase(source, file, b => Mutate(b, d, seed), mustName: false));
                 }
         }
-        Add("event-data", "a folder named spots.json", () => ContentCase(source, "spots.json", _ => null, asFolder: true), 2);
+        Add("event-data", "a folder named spots.json", () => ContentCase(source, "spots.json", _ => null, asFolder: true));
     }
 
     private enum Damage { Null, WrongType, MissingKey, EmptyList, Huge }

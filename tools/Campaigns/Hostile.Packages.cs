@@ -32,7 +32,7 @@ internal sealed partial class Hostile
             ("an entry inflating to 200 MB", () => Zip(("big.bin", new byte[200_000_000])), true),
         };
         Add("packages", "cached files overwritten with noise", () => DamagedCacheCase(f => File.WriteAllBytes(f, Pictures.Noise(300, f.Length))));
-        Add("packages", "cached files emptied", () => DamagedCacheCase(f => File.WriteAllBytes(f, [])), 101);
+        Add("packages", "cached files emptied", () => DamagedCacheCase(f => File.WriteAllBytes(f, [])));
         Add("packages", "cached files removed", () => DamagedCacheCase(File.Delete, gone: true));
         foreach (var (name, bytes, sound) in archives)
         {

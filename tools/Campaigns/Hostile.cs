@@ -25,15 +25,10 @@ internal sealed partial class Hostile(bool longRun, string? only)
     /// <summary>Faults already known and being mended elsewhere, by number, with what they are (from 101: found here, reported).</summary>
     private static readonly Dictionary<int, string> KnownFaults = new()
     {
-        [2] = "event content with nulls, wrong types or missing keys",
-        [3] = "one wrong-typed store value throws the whole store away",
-        [4] = "a store file that is no regular file",
         [6] = "a bad --data-dir",
         [7] = "console numbers: NaN, infinities, huge waits, coordinates out of range",
         [8] = "the clock past the year 9999",
         [9] = "points beyond 32 bits wrap",
-        // Found by this run and reported to the code's owner, not mended here.
-        [101] = "a cached package whose files were emptied loads as an empty package",
     };
 
     /// <summary>The known fault whose cases may hang or allocate without end.</summary>
