@@ -595,6 +595,11 @@ public sealed class PrefsStore
             json = json[3..];
         }
 
+        return Parse(json, marked: false);
+    }
+
+    private static ReadResult Parse(ReadOnlyMemory<byte> json, bool marked)
+    {
         try
         {
             using JsonDocument document = JsonDocument.Parse(json);
@@ -611,7 +616,7 @@ public sealed class PrefsStore
                 if (!TryGetName(property, out string name))
                 {
                     // A key that is no text cannot be stored again; name it by its raw form.
-                    bad.Add(new BadValue(name, "the key is not valid Unicode"));
+                    bad.Add(new BadValue(name, "the key is not valid text (a lone surrogate or a raw control character)"));
                     continue;
                 }
 
@@ -625,7 +630,7 @@ public sealed class PrefsStore
                         values[property.Name] = text;
                         break;
                     case JsonValueKind.String:
-                        bad.Add(new BadValue(property.Name, "a string that is not valid Unicode (a lone surrogate)"));
+                        bad.Add(new BadValue(property.Name, "a string that is not valid text (a lone surrogate or a raw control character)"));
                         break;
                     case JsonValueKind.Number when value.TryGetInt32(out int number):
                         values[property.Name] = number;
@@ -641,10 +646,42 @@ public sealed class PrefsStore
 
             return ReadResult.Good(values, bad);
         }
+        catch (JsonException) when (!marked && MarkRawControls(json.Span) is { } repaired)
+        {
+            return Parse(repaired, marked: true);
+        }
         catch (Exception ex)
         {
             return ReadResult.Bad("not valid JSON: " + ex.Message);
         }
+    }
+
+    /// <summary>
+    /// A hand-edited file may hold a raw control character (a NUL) inside a key or a value, which
+    /// fails the whole parse. Each one is replaced by an escaped lone surrogate, so that the file
+    /// parses and only the entries that held one are dropped as not valid text. Null when the file
+    /// holds none, or is broken in some other way as well.
+    /// </summary>
+    private static byte[]? MarkRawControls(ReadOnlySpan<byte> json)
+    {
+        var output = new List<byte>(json.Length + 16);
+        bool inString = false, escaped = false, changed = false;
+        foreach (byte b in json)
+        {
+            if (inString && !escaped && b < 0x20)
+            {
+                output.AddRange("\\udfff"u8);
+                changed = true;
+                continue;
+            }
+
+            output.Add(b);
+            if (escaped) escaped = false;
+            else if (inString && b == (byte)'\\') escaped = true;
+            else if (b == (byte)'"') inString = !inString;
+        }
+
+        return changed ? output.ToArray() : null;
     }
 
     /// <summary>An escaped lone surrogate parses as JSON but throws when read as text.</summary>

@@ -20,8 +20,9 @@ public sealed class PrefsStoreHostileEntryTests : IDisposable
     [InlineData("null", "null, not a number or a string")]
     [InlineData("{\"x\": 1}", "an object, not a number or a string")]
     [InlineData("[1]", "an array, not a number or a string")]
-    [InlineData("\"\\ud800\"", "a string that is not valid Unicode (a lone surrogate)")]
-    [InlineData("\"ok \\udc00 then\"", "a string that is not valid Unicode (a lone surrogate)")]
+    [InlineData("\"\\ud800\"", "a string that is not valid text (a lone surrogate or a raw control character)")]
+    [InlineData("\"ok \\udc00 then\"", "a string that is not valid text (a lone surrogate or a raw control character)")]
+    [InlineData("\"raw \u0000 NUL\"", "a string that is not valid text (a lone surrogate or a raw control character)")]
     public void One_bad_value_costs_that_value_only(string bad, string problem)
     {
         using var temp = new TempFolder();
@@ -71,13 +72,15 @@ public sealed class PrefsStoreHostileEntryTests : IDisposable
     public void A_key_that_is_not_valid_Unicode_is_dropped_by_its_raw_name()
     {
         using var temp = new TempFolder();
-        File.WriteAllText(temp.File("prefs.json"), "{\"Spot3\": 1, \"k\\ud800\": 2}");
+        File.WriteAllText(temp.File("prefs.json"), "{\"Spot3\": 1, \"k\\ud800\": 2, \"\u202E\u0000key\": \"x\"}");
         using var log = new Log();
 
         var store = new PrefsStore(temp.Path, log);
 
         Assert.Equal(1, store.GetInt("Spot3"));
-        Assert.Contains("dropped: \"\"k\\ud800\"\" (the key is not valid Unicode)", Assert.Single(log.Entries).Message, StringComparison.Ordinal);
+        string line = Assert.Single(log.Entries).Message;
+        Assert.Contains("dropped: \"\"k\\ud800\"\" (the key is not valid text (a lone surrogate or a raw control character)), \"\"\u202E\\udfffkey\"\"", line, StringComparison.Ordinal);
+        Assert.Contains("the other 1 values are kept", line, StringComparison.Ordinal);
     }
 
     [Fact]
