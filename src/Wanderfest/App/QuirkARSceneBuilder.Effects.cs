@@ -61,13 +61,7 @@ public static partial class QuirkARSceneBuilder
         foreach (var hand in new[] { J.LeftHand, J.RightHand })
         {
             var o = on(hand, "zephGust_" + hand);
-            var trail = o.AddComponent<TrailRenderer>();
-            trail.time = 0.55f;
-            trail.minVertexDistance = 0.012f;
-            var ribbon = o.AddComponent<RibbonTrail>();
-            ribbon.width = 0.05f;
-            ribbon.glowColor = new Color(0.18f, 0.85f, 0.78f, 0.55f);
-            ribbon.coreColor = new Color(0.92f, 1f, 0.98f, 0.95f);
+            Ribbon(o, 0.55f, 0.012f, 0.05f, new Color(0.18f, 0.85f, 0.78f, 0.55f), new Color(0.92f, 1f, 0.98f, 0.95f));
             var motes = o.AddComponent<SparkEmitter>();
             motes.seed = seed++;
             motes.idleRate = 16;
@@ -85,13 +79,7 @@ public static partial class QuirkARSceneBuilder
         foreach (var shoulder in new[] { J.LeftArm, J.RightArm })
         {
             var o = on(shoulder, "zephStream_" + shoulder);
-            var trail = o.AddComponent<TrailRenderer>();
-            trail.time = 0.4f;
-            trail.minVertexDistance = 0.01f;
-            var ribbon = o.AddComponent<RibbonTrail>();
-            ribbon.width = 0.025f;
-            ribbon.glowColor = new Color(0.5f, 0.95f, 1f, 0.45f);
-            ribbon.coreColor = new Color(1f, 1f, 1f, 0.8f);
+            Ribbon(o, 0.4f, 0.01f, 0.025f, new Color(0.5f, 0.95f, 1f, 0.45f), new Color(1f, 1f, 1f, 0.8f));
         }
         var whirl = on(J.Hips, "zephWhirl").AddComponent<SparkEmitter>();
         whirl.seed = 7;
@@ -137,14 +125,7 @@ public static partial class QuirkARSceneBuilder
         foreach (var shoulder in new[] { J.LeftArm, J.RightArm })
         {
             var o = on(shoulder, "corvaxWing_" + shoulder);
-            var trail = o.AddComponent<TrailRenderer>();
-            trail.time = 0.45f;
-            trail.minVertexDistance = 0.012f;
-            var ribbon = o.AddComponent<RibbonTrail>();
-            ribbon.additive = false;
-            ribbon.width = 0.045f;
-            ribbon.glowColor = new Color(0.16f, 0.05f, 0.26f, 0.5f);
-            ribbon.coreColor = new Color(0.85f, 0.08f, 0.25f, 0.85f);
+            Ribbon(o, 0.45f, 0.012f, 0.045f, new Color(0.16f, 0.05f, 0.26f, 0.5f), new Color(0.85f, 0.08f, 0.25f, 0.85f)).additive = false;
             var feathers = o.AddComponent<SparkEmitter>();
             feathers.seed = seed++;
             feathers.shape = SparkShape.Feather;
@@ -163,13 +144,7 @@ public static partial class QuirkARSceneBuilder
         foreach (var hand in new[] { J.LeftHand, J.RightHand })
         {
             var o = on(hand, "corvaxEmbers_" + hand);
-            var trail = o.AddComponent<TrailRenderer>();
-            trail.time = 0.35f;
-            trail.minVertexDistance = 0.012f;
-            var ribbon = o.AddComponent<RibbonTrail>();
-            ribbon.width = 0.04f;
-            ribbon.glowColor = new Color(0.95f, 0.08f, 0.3f, 0.5f);
-            ribbon.coreColor = new Color(1f, 0.78f, 0.55f, 0.95f);
+            Ribbon(o, 0.35f, 0.012f, 0.04f, new Color(0.95f, 0.08f, 0.3f, 0.5f), new Color(1f, 0.78f, 0.55f, 0.95f));
             var embers = o.AddComponent<SparkEmitter>();
             embers.seed = seed++;
             embers.shape = SparkShape.Streak;
@@ -185,5 +160,18 @@ public static partial class QuirkARSceneBuilder
             embers.lift = -1.2f;
             embers.drag = 0.8f;
         }
+    }
+
+    /// <summary>A ribbon drawn along the path its object leaves behind: the trail records it, the ribbon draws it.</summary>
+    private static RibbonTrail Ribbon(GameObject o, float time, float minVertexDistance, float width, Color glow, Color core)
+    {
+        var trail = o.AddComponent<TrailRenderer>();
+        trail.time = time;
+        trail.minVertexDistance = minVertexDistance;
+        var ribbon = o.AddComponent<RibbonTrail>();
+        ribbon.width = width;
+        ribbon.glowColor = glow;
+        ribbon.coreColor = core;
+        return ribbon;
     }
 }
