@@ -8,10 +8,8 @@ namespace Wanderfest.Tests.Ar;
 /// People standing before the phone's camera as a test places and moves them: each a rest skeleton of
 /// <see cref="SkeletonLayout"/> facing the camera, reported to the body-tracking service like tracked people.
 /// </summary>
-internal sealed class PersonInView : IBodySource
+internal sealed class PersonInView : HandPlacedBodies
 {
-    private readonly List<TrackedBody> bodies = new();
-    private bool changed;
     private ulong next = 1;
 
     /// <summary>Puts a person in view, <paramref name="distance"/> metres ahead, their hips a little below the lens.</summary>
@@ -24,9 +22,7 @@ internal sealed class PersonInView : IBodySource
             body.Joints[j] = new HumanJoint(j, parents[j], new Pose(offsets[j], Quaternion.Identity), true);
         // Facing the camera: the body's forward is the camera's backward.
         body.Pose = new Pose(new Vector3(x, -0.15f, distance), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI));
-        bodies.Add(body);
-        changed = true;
-        return body;
+        return Place(body);
     }
 
     /// <summary>Raises the right arm by <paramref name="radians"/> (0 is the T-pose) and reports the change.</summary>
@@ -35,28 +31,6 @@ internal sealed class PersonInView : IBodySource
         int arm = (int)JointIndices.RightArm;
         var j = body.Joints[arm];
         body.Joints[arm] = new HumanJoint(arm, j.parentIndex, new Pose(j.localPose.position, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, radians)), true);
-        body.UpdateNumber++;
-        changed = true;
-    }
-
-    public void Move(TrackedBody body, Vector3 position)
-    {
-        body.Pose = new Pose(position, body.Pose.rotation);
-        body.UpdateNumber++;
-        changed = true;
-    }
-
-    public void Remove(TrackedBody body)
-    {
-        bodies.Remove(body);
-        changed = true;
-    }
-
-    public bool Update(double now, List<TrackedBody> into)
-    {
-        into.AddRange(bodies);
-        bool was = changed;
-        changed = false;
-        return was;
+        Changed(body);
     }
 }

@@ -8,10 +8,8 @@ using Wanderfest.Tests.Harness;
 namespace Wanderfest.Tests.Ar;
 
 /// <summary>Bodies that a test puts in view and moves by hand, as the phone's tracking would report them.</summary>
-internal sealed class ScriptedBodies : IBodySource
+internal sealed class ScriptedBodies : HandPlacedBodies
 {
-    private readonly List<TrackedBody> bodies = new();
-    private bool changed;
     private ulong next = 1;
 
     public TrackedBody Add(int joints = SkeletonLayout.JointCount)
@@ -19,30 +17,7 @@ internal sealed class ScriptedBodies : IBodySource
         var body = new TrackedBody(new TrackableId(0xAB, next++), joints);
         for (int j = 0; j < joints; j++)
             body.Joints[j] = new HumanJoint(j, j - 1, new Pose(new Vector3(j, 0, 0), Quaternion.Identity), true);
-        bodies.Add(body);
-        changed = true;
-        return body;
-    }
-
-    public void Move(TrackedBody body, Vector3 position)
-    {
-        body.Pose = new Pose(position, body.Pose.rotation);
-        body.UpdateNumber++;
-        changed = true;
-    }
-
-    public void Remove(TrackedBody body)
-    {
-        bodies.Remove(body);
-        changed = true;
-    }
-
-    public bool Update(double now, List<TrackedBody> into)
-    {
-        into.AddRange(bodies);
-        bool was = changed;
-        changed = false;
-        return was;
+        return Place(body);
     }
 }
 
