@@ -11,7 +11,8 @@ namespace Wanderfest.Campaigns;
 /// Damaged, absurd and hostile input, one case at a time: console lines, command lines, store files,
 /// event content, pictures and content package archives. Each case passes when the app gave a clear message (or took the input
 /// as it is) and kept running; it fails when it crashed, hung, logged an exception or kept quiet.
-/// A case tagged with a known fault fails without failing the run, and says so when it passes.
+/// A case tagged with a known fault fails without failing the run, and says so when it passes; once the
+/// fault is mended its cases fail the run like any other.
 /// </summary>
 internal sealed partial class Hostile(bool longRun, string? only)
 {
@@ -22,7 +23,7 @@ internal sealed partial class Hostile(bool longRun, string? only)
 
     private static readonly TimeSpan WallLimit = TimeSpan.FromSeconds(20);
 
-    /// <summary>Faults already known and being mended elsewhere, by number, with what they are (from 101: found here, reported).</summary>
+    /// <summary>Faults found by this run, by number, with what they are (from 101: found here, reported).</summary>
     private static readonly Dictionary<int, string> KnownFaults = new()
     {
         [6] = "a bad --data-dir",
@@ -30,6 +31,11 @@ internal sealed partial class Hostile(bool longRun, string? only)
         [8] = "the clock past the year 9999",
         [9] = "points beyond 32 bits wrap",
     };
+
+    /// <summary>Known faults since mended: their cases keep their number but fail the run again, as regressions.</summary>
+    private static readonly HashSet<int> Mended = [6, 7, 8, 9];
+
+    private static bool Excused(HostileCase c) => c.KnownFault > 0 && !Mended.Contains(c.KnownFault);
 
     /// <summary>The known fault whose cases may hang or allocate without end.</summary>
     private const int RunawayFault = 7;
@@ -65,7 +71,7 @@ internal sealed partial class Hostile(bool longRun, string? only)
         foreach (var (c, outcome) in chosen.Zip(outcomes))
         {
             results.Add((c, outcome));
-            string mark = outcome.Passed ? "pass" : c.KnownFault > 0 ? $"FAIL (known fault {c.KnownFault})" : "FAIL";
+            string mark = outcome.Passed ? "pass" : Excused(c) ? $"FAIL (known fault {c.KnownFault})" : "FAIL";
             System.Console.WriteLine($"{mark,-22} {c.Area,-12} {c.Name}: {outcome.What}");
         }
         try { Directory.Delete(root, recursive: true); }
@@ -73,13 +79,13 @@ internal sealed partial class Hostile(bool longRun, string? only)
 
         int passed = results.Count(r => r.Outcome.Passed);
         var failed = results.Where(r => !r.Outcome.Passed).ToList();
-        int unknown = failed.Count(r => r.Case.KnownFault == 0);
+        int unknown = failed.Count(r => !Excused(r.Case));
         System.Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"hostile: {results.Count} cases, {passed} passed, {failed.Count} failed ({failed.Count - unknown} of them known faults, {unknown} new), {watch.Elapsed.TotalSeconds:F1} s"));
         foreach (var area in results.GroupBy(r => r.Case.Area))
             System.Console.WriteLine($"  {area.Key}: {area.Count(r => r.Outcome.Passed)} of {area.Count()} passed");
         foreach (var fault in results.Where(r => r.Case.KnownFault > 0).GroupBy(r => r.Case.KnownFault).OrderBy(g => g.Key))
-            System.Console.WriteLine($"  known fault {fault.Key} ({KnownFaults[fault.Key]}): {fault.Count(r => !r.Outcome.Passed)} of its {fault.Count()} cases fail");
+            System.Console.WriteLine($"  {(Mended.Contains(fault.Key) ? "mended" : "known")} fault {fault.Key} ({KnownFaults[fault.Key]}): {fault.Count(r => !r.Outcome.Passed)} of its {fault.Count()} cases fail");
         return unknown == 0 ? 0 : 1;
     }
 

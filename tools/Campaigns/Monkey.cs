@@ -195,6 +195,7 @@ internal sealed class Monkey : IDisposable
         else if (roll < 960) Queue($"gallery add {photoFolder}/{Pick("photo.jpg", "wide.png")}");
         else if (roll < 965) Queue("prefs");
         else if (roll < 970) Queue(Invariant($"screenshot {photoFolder}/shot.png"));
+        else if (roll < 978) Queue("load-scene " + Pick(Engine.Scenes.RegisteredScenes.ToArray()));
         else TapLive();
     }
 
