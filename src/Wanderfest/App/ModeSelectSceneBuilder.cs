@@ -58,13 +58,15 @@ public static class ModeSelectSceneBuilder
         PillButton("ModeStart(4)", card, true, 120, 350, 700, 150, () => mode.ModeStart(4));
         var effect = PillButton("CheckEffectCamera", card, true, 120, 530, 700, 150, mode.CheckEffectCamera);
         mode.txtEffect = Named(effect.GetComponentInChildren<Text>()!, "txtEffect");
-        ScaleCaption(mode.txtEffect, 0.36f);
-        var setting = PillButton("ToSetting", card, false, 120, 740, 340, 130, mode.ToSetting);
+        ScaleCaption(mode.txtEffect, TypeScale.For(TypeScale.Heading, 150, 125));
+        // The longer caption takes the wider pill, so both fit on one line at the same size.
+        var setting = PillButton("ToSetting", card, false, 120, 740, 420, 130, mode.ToSetting);
         mode.txtSetting = Named(setting.GetComponentInChildren<Text>()!, "txtSetting");
-        ScaleCaption(mode.txtSetting, 0.19f);
-        var lang = PillButton("OpenLanguage", card, false, 480, 740, 340, 130, mode.OpenLanguage);
+        // The two small pills side by side read at one size, the small pills' label size.
+        ScaleCaption(mode.txtSetting, TypeScale.For(TypeScale.Body, 150, 125));
+        var lang = PillButton("OpenLanguage", card, false, 560, 740, 260, 130, mode.OpenLanguage);
         mode.txtLangage = Named(lang.GetComponentInChildren<Text>()!, "txtLangage");
-        ScaleCaption(mode.txtLangage, 0.26f);
+        ScaleCaption(mode.txtLangage, TypeScale.For(TypeScale.Body, 150, 125));
         PillButton("ModeStart(2)", card, false, 120, 900, 700, 120, () => mode.ModeStart(2), captionSize: 40);
         mode.txtCopylight = Label("txtCopylight", card, "", 40, 1060, 860, 150, 26, Ink.WithAlpha(0.7f));
         mode.objCP = Img("objCP", panel, Picture("Pictures/Common/icon_found.png"), 860, 330, 160, 160).gameObject;

@@ -9,12 +9,14 @@ namespace Wanderfest.App;
 /// sheet (it drops in large and faint, lands slightly squashed and settles) and the point total counts
 /// up to its new value; both wait until the sheet is uncovered (no pop-up, talk or card over it), so the
 /// visitor sees them happen. The counting is drawn by a twin of the total: the total's own text is the
-/// stored value throughout.
+/// stored value throughout. When the total is scrolled out of view (the visitor collected a stamp low on the
+/// sheet), the stamp lands first, then the page glides up to the total, which counts up there.
 /// </summary>
 public sealed class RewardMoment : Behaviour
 {
     public const float PressSeconds = 0.42f;
     public const float CountSeconds = 0.6f;
+    public const float GlideSeconds = 0.45f;
 
     private readonly List<Image> stamps = new();
     private readonly List<Sprite?> seen = new();
@@ -25,6 +27,9 @@ public sealed class RewardMoment : Behaviour
     private int shownTotal = -1, countFrom, countTo;
     private float countAt = -1;
     private bool started;
+    private ScrollRect? page;
+    private RectTransform? pointsPanel;
+    private float glideAt = -1, glideFrom;
 
     public void Watch(IReadOnlyList<Image> sheetStamps, Func<Sprite?, bool> isEmpty, Text points, Text pointsTwin, Func<bool> isCovered)
     {
@@ -38,6 +43,23 @@ public sealed class RewardMoment : Behaviour
     }
 
     private Func<Sprite?, bool> empty = _ => true;
+
+    /// <summary>The page the total scrolls on, and the panel that must be in view while it counts.</summary>
+    public void ScrollsIn(ScrollRect scroll, RectTransform panel)
+    {
+        page = scroll;
+        pointsPanel = panel;
+    }
+
+    /// <summary>Whether the whole points panel lies inside the page's view (always, without a page).</summary>
+    private bool PanelInView()
+    {
+        if (page == null || pointsPanel == null) return true;
+        var view = page.viewport ?? page.rectTransform;
+        float viewTop = view.WorldCenter().y - view.rect.height / 2, viewBottom = viewTop + view.rect.height;
+        float top = pointsPanel.WorldCenter().y - pointsPanel.rect.height / 2, bottom = top + pointsPanel.rect.height;
+        return top >= viewTop - 1 && bottom <= viewBottom + 1;
+    }
 
     protected override void Update()
     {
@@ -59,7 +81,28 @@ public sealed class RewardMoment : Behaviour
         }
         int target = Points(total.text);
         bool hidden = covered();
-        if (target > shownTotal && countAt < 0 && !hidden && total.gameObject.activeInHierarchy)
+        float dt = Time.deltaTime;
+        bool due = target > shownTotal && countAt < 0 && !hidden && total.gameObject.activeInHierarchy;
+        if (due && glideAt < 0 && !PanelInView())
+        {
+            // Out of sight: once the stamp has landed, bring the total into view first.
+            if (!pressAt.Exists(p => p >= 0) && page != null)
+            {
+                glideAt = 0;
+                glideFrom = page.verticalNormalizedPosition;
+            }
+            due = false;
+        }
+        if (glideAt >= 0 && page != null)
+        {
+            glideAt += dt;
+            float g = Math.Min(1, glideAt / GlideSeconds);
+            float eased = g < 0.5f ? 2 * g * g : 1 - 2 * (1 - g) * (1 - g);
+            page.verticalNormalizedPosition = glideFrom + (1 - glideFrom) * eased;
+            if (g >= 1) glideAt = -1;
+            due = false;
+        }
+        if (due)
         {
             countFrom = shownTotal;
             countTo = target;
@@ -67,7 +110,6 @@ public sealed class RewardMoment : Behaviour
         }
         else if (target < shownTotal) shownTotal = target;
 
-        float dt = Time.deltaTime;
         for (int i = 0; i < stamps.Count; i++)
         {
             if (pressAt[i] < 0 || hidden) continue;

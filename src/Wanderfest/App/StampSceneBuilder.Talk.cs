@@ -15,9 +15,10 @@ public static partial class StampSceneBuilder
         // The player sits on an object that stays active, so that its start runs with the scene, not at the first talk.
         var story = new GameObject("StoryManager", canvas).AddComponent<StoryManager>();
         var panel = Fill("TalkPanel", canvas);
-        // Deep enough that the busy spot pop-up behind recedes and the talk reads on its own.
-        var dim = Dim(panel, 0.86f);
+        // The spot pop-up behind fades away while the talk is open (and back after), so the usual dim will do.
+        var dim = Dim(panel, 0.6f);
         dim.raycastTarget = true;
+        canvas.AddComponent<RecedeBehind>().Watch(mode.popMap, panel);
         story.TalkPanel = panel;
         var content = EventContent.Current;
 

@@ -51,6 +51,7 @@ public static partial class StampSceneBuilder
             mode.nowPoint.gameObject.parent!.Children.First(c => c.name == "PointCount").GetComponent<Text>()!,
             () => mode.popMap.activeSelf || mode.popAlert.activeSelf || mode.popAlertError.activeSelf || mode.serching.activeSelf
                 || mode.cvsCard.activeSelf || story.TalkPanel?.activeSelf == true);
+        canvas.GetComponent<RewardMoment>()!.ScrollsIn(page.parent!.GetComponent<ScrollRect>()!, mode.objPointSet[0].rectTransform);
     }
 
     /// <summary>The scrolling middle of the screen; returns its content, laid out in reference units from its top.</summary>
@@ -115,7 +116,7 @@ public static partial class StampSceneBuilder
             var title = Label($"txtGoods{n + 1}Title[0]", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
             var name = Label($"txtGoods{n + 1}Name[0]", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
             Label("Need", card, EventContent.Current.Prizes[n].points.ToString(System.Globalization.CultureInfo.InvariantCulture), 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
-            var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 225, 158, 240, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.3f);
+            var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 225, 158, 240, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: TypeScale.For(TypeScale.Body, 110, 80));
             (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
             (n == 0 ? mode.txtGoods1Name : mode.txtGoods2Name).Add(name);
             if (n == 0) mode.txtPresent1 = obtained;
