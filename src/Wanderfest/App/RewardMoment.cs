@@ -28,7 +28,7 @@ public sealed class RewardMoment : Behaviour
     private float countAt = -1;
     private bool started;
     private ScrollRect? page;
-    private RectTransform? pointsPanel;
+    private RectTransform? number;
     private float glideAt = -1, glideFrom;
 
     public void Watch(IReadOnlyList<Image> sheetStamps, Func<Sprite?, bool> isEmpty, Text points, Text pointsTwin, Func<bool> isCovered)
@@ -44,21 +44,22 @@ public sealed class RewardMoment : Behaviour
 
     private Func<Sprite?, bool> empty = _ => true;
 
-    /// <summary>The page the total scrolls on, and the panel that must be in view while it counts.</summary>
-    public void ScrollsIn(ScrollRect scroll, RectTransform panel)
+    /// <summary>The page the total scrolls on, and what must be in view while it counts (the number).</summary>
+    public void ScrollsIn(ScrollRect scroll, RectTransform shown)
     {
         page = scroll;
-        pointsPanel = panel;
+        number = shown;
     }
 
-    /// <summary>Whether the whole points panel lies inside the page's view (always, without a page).</summary>
-    private bool PanelInView()
+    /// <summary>Whether the number's glyphs lie inside the page's view (always, without a page).</summary>
+    private bool NumberInView()
     {
-        if (page == null || pointsPanel == null) return true;
+        if (page == null || number == null || total == null) return true;
         var view = page.viewport ?? page.rectTransform;
         float viewTop = view.WorldCenter().y - view.rect.height / 2, viewBottom = viewTop + view.rect.height;
-        float top = pointsPanel.WorldCenter().y - pointsPanel.rect.height / 2, bottom = top + pointsPanel.rect.height;
-        return top >= viewTop - 1 && bottom <= viewBottom + 1;
+        // The digits' ink reaches a little under half the font size either side of the label's centre.
+        float centre = number.WorldCenter().y, half = total.fontSize * 0.4f;
+        return centre - half >= viewTop && centre + half <= viewBottom;
     }
 
     protected override void Update()
@@ -83,7 +84,7 @@ public sealed class RewardMoment : Behaviour
         bool hidden = covered();
         float dt = Time.deltaTime;
         bool due = target > shownTotal && countAt < 0 && !hidden && total.gameObject.activeInHierarchy;
-        if (due && glideAt < 0 && !PanelInView())
+        if (due && glideAt < 0 && !NumberInView())
         {
             // Out of sight: once the stamp has landed, bring the total into view first.
             if (!pressAt.Exists(p => p >= 0) && page != null)

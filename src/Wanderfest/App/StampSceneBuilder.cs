@@ -51,7 +51,7 @@ public static partial class StampSceneBuilder
             mode.nowPoint.gameObject.parent!.Children.First(c => c.name == "PointCount").GetComponent<Text>()!,
             () => mode.popMap.activeSelf || mode.popAlert.activeSelf || mode.popAlertError.activeSelf || mode.serching.activeSelf
                 || mode.cvsCard.activeSelf || story.TalkPanel?.activeSelf == true);
-        canvas.GetComponent<RewardMoment>()!.ScrollsIn(page.parent!.GetComponent<ScrollRect>()!, mode.objPointSet[0].rectTransform);
+        canvas.GetComponent<RewardMoment>()!.ScrollsIn(page.parent!.GetComponent<ScrollRect>()!, mode.nowPoint.rectTransform);
     }
 
     /// <summary>The scrolling middle of the screen; returns its content, laid out in reference units from its top.</summary>
