@@ -27,8 +27,8 @@ public static partial class StampSceneBuilder
         for (int n = 0; n < 2; n++)
         {
             var heading = Node($"srcGoodsBtn[{n}]", mode.pageDescription, 0, 0, 900, 130);
-            var title = Label($"txtGoods{n + 1}Title[1]", heading, "", 0, 0, 900, 60, 150, Crimson, bold: true, scale: 0.3f);
-            var name = Label($"txtGoods{n + 1}Name[1]", heading, "", 0, 62, 900, 60, 100, Ink, bold: true, scale: 0.4f);
+            var title = Label($"txtGoods{n + 1}Title[1]", heading, "", 0, 0, 900, 60, 150, Crimson, bold: true, scale: TypeScale.For(TypeScale.Heading, 150, 150));
+            var name = Label($"txtGoods{n + 1}Name[1]", heading, "", 0, 62, 900, 60, 100, Ink, bold: true, scale: TypeScale.For(TypeScale.Body, 100, 85));
             (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
             (n == 0 ? mode.txtGoods1Name : mode.txtGoods2Name).Add(name);
             mode.srcGoodsBtn.Add(heading);
@@ -36,12 +36,12 @@ public static partial class StampSceneBuilder
         mode.imgGoods = Img("imgGoods", mode.pageDescription, null, 230, 0, 440, 440);
         mode.imgGoods.preserveAspect = true;
         ReceivedStamp(mode.imgGoods.gameObject, 170, 170, 260, () => ReceivedPrize(mode.numExhange));
-        mode.textName = Label("textName", mode.pageDescription, "", 0, 0, 900, 60, 110, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.4f);
-        mode.textExcPoint = Label("textExcPoint", mode.pageDescription, "", 0, 0, 900, 60, 110, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.35f);
-        mode.textExchange = Label("textExchange", mode.pageDescription, "", 20, 0, 860, 60, 36, Ink, TextAnchor.UpperCenter);
+        mode.textName = Label("textName", mode.pageDescription, "", 0, 0, 900, 60, 110, Ink, TextAnchor.UpperCenter, bold: true, scale: TypeScale.For(TypeScale.Heading, 110, 100));
+        mode.textExcPoint = Label("textExcPoint", mode.pageDescription, "", 0, 0, 900, 60, 110, Crimson, TextAnchor.UpperCenter, bold: true, scale: TypeScale.For(TypeScale.Body, 110, 70));
+        mode.textExchange = Label("textExchange", mode.pageDescription, "", 20, 0, 860, 60, (int)TypeScale.Body, Ink, TextAnchor.UpperCenter);
         mode.objExchangeLine = Img("objExchangeLine", mode.pageDescription, null, 60, 0, 780, 4).gameObject;
         mode.objExchangeLine.GetComponent<Image>()!.color = Ink.WithAlpha(0.15f);
-        mode.txtStaff = Label("txtStaff", mode.pageDescription, "", 20, 0, 860, 60, 34, Ink, TextAnchor.UpperCenter, bold: true);
+        mode.txtStaff = Label("txtStaff", mode.pageDescription, "", 20, 0, 860, 60, (int)TypeScale.Body, Ink, TextAnchor.UpperCenter, bold: true);
         mode.objStaffButtonParent = Node("objStaffButtonParent", mode.pageDescription, 130, 0, 640, 180);
         // The greyed picture lies under the live one and shows when the staff button's picture is disabled.
         Img("StaffOff", mode.objStaffButtonParent, Picture("Pictures/Stamp/button_staff_off.png"), 0, 0, 640, 180);
@@ -52,9 +52,9 @@ public static partial class StampSceneBuilder
         // Warnings take the palette's crimson, not the standard pure red their tags name.
         mode.txtStaff.namedRed = Crimson;
         mode.txtExchangeAlertSub.namedRed = Crimson;
-        mode.textExchangeDescription_1 = Label("textExchangeDescription_1", mode.pageDescription, "", 30, 0, 840, 60, 34, Ink, TextAnchor.UpperLeft);
-        mode.textExchangeDescription_2 = Label("textExchangeDescription_2", mode.pageDescription, "", 30, 0, 840, 60, 30, Ink.WithAlpha(0.85f), TextAnchor.UpperLeft);
-        mode.txtGoodsExcuse = Label("txtGoodsExcuse", mode.pageDescription, "", 30, 0, 840, 60, 85, Ink.WithAlpha(0.75f), TextAnchor.UpperLeft, scale: 0.35f);
+        mode.textExchangeDescription_1 = Label("textExchangeDescription_1", mode.pageDescription, "", 30, 0, 840, 60, (int)TypeScale.Body, Ink, TextAnchor.UpperLeft);
+        mode.textExchangeDescription_2 = Label("textExchangeDescription_2", mode.pageDescription, "", 30, 0, 840, 60, (int)TypeScale.Caption, Ink.WithAlpha(0.85f), TextAnchor.UpperLeft);
+        mode.txtGoodsExcuse = Label("txtGoodsExcuse", mode.pageDescription, "", 30, 0, 840, 60, 85, Ink.WithAlpha(0.75f), TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Caption, 85, 75));
 
         mode.pageUseCoupon = Page("pageUseCoupon", content);
         Img("Done", mode.pageUseCoupon, Picture("Pictures/Stamp/received_badge.png"), 310, 0, 280, 280);
@@ -96,8 +96,8 @@ public static partial class StampSceneBuilder
         var pop = Popup("popCheckExchange", canvas, 0.6f);
         mode.popCheckExchange = pop;
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 100, 600, 880, 720).gameObject;
-        mode.txtExchangeTitle = Label("txtExchangeTitle", card, "", 40, 70, 800, 170, 130, Ink, bold: true, scale: 0.4f);
-        mode.txtExchangeCheck = Label("txtExchangeCheck", card, "", 60, 250, 760, 190, 36, Crimson, bold: true);
+        mode.txtExchangeTitle = Label("txtExchangeTitle", card, "", 40, 70, 800, 170, 130, Ink, bold: true, scale: TypeScale.For(TypeScale.Heading, 130, 100));
+        mode.txtExchangeCheck = Label("txtExchangeCheck", card, "", 60, 250, 760, 190, (int)TypeScale.Body, Crimson, bold: true);
         PillButton("CheckCouponClose", card, false, 50, 480, 380, 140, mode.CheckCouponClose);
         PillButton("UseCoupon", card, true, 450, 480, 380, 140, mode.UseCoupon);
         pop.SetActive(false);

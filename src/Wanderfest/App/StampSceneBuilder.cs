@@ -114,7 +114,10 @@ public static partial class StampSceneBuilder
             Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 22, 55, 150, 150).preserveAspect = true;
             ReceivedStamp(card, 97, 130, 150, () => ReceivedPrize(prize));
             var title = Label($"txtGoods{n + 1}Title[0]", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
-            var name = Label($"txtGoods{n + 1}Name[0]", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.21f);
+            var name = Label($"txtGoods{n + 1}Name[0]", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: TypeScale.For(TypeScale.Small, 100, 85));
+            // Two rows at the small label's size; a longer name shrinks a little rather than run onto the points.
+            name.resizeTextForBestFit = true;
+            name.resizeTextMinSize = 80;
             Label("Need", card, EventContent.Current.Prizes[n].points.ToString(System.Globalization.CultureInfo.InvariantCulture), 180, 148, 60, 70, 64, Gold, TextAnchor.MiddleLeft, bold: true);
             var obtained = Label(n == 0 ? "txtPresent1" : "txtPresent2", card, "", 225, 158, 240, 56, 110, Ink, TextAnchor.MiddleLeft, bold: true, scale: TypeScale.For(TypeScale.Body, 110, 80));
             (n == 0 ? mode.txtGoods1Title : mode.txtGoods2Title).Add(title);
