@@ -46,6 +46,17 @@ public sealed partial class CreateManager
         Image_Card.sprite = english ? Card_ENG : Card_JP;
         foreach (var entry in localizeImage) Localiser.Picture(entry);
         Quirk = EventContent.Current.Abilities.In(english).ToArray();
+        // The date dropdowns' first entry names its field, in the form's language.
+        DateCaption(Dropdown_year, english ? "Year" : "年");
+        DateCaption(Dropdown_month, english ? "Month" : "月");
+        DateCaption(Dropdown_day, english ? "Day" : "日");
+    }
+
+    private static void DateCaption(Dropdown? dropdown, string caption)
+    {
+        if (dropdown == null || dropdown.options.Count == 0 || dropdown.options[0] == caption) return;
+        dropdown.options[0] = caption;
+        dropdown.RefreshShownValue();
     }
 
     /// <summary>Both country lists, the region lists, and the dropdown refilled in the current language on "-".</summary>

@@ -42,6 +42,17 @@ public sealed class CreateCardTests
     }
 
     [Fact]
+    public void The_date_dropdowns_name_their_fields_in_the_language_chosen_on_the_form()
+    {
+        using var app = Form();
+        var form = Manager(app);
+        app.Tap("Select_Language(true)");
+        Assert.Equal(("Year", "Month", "Day"), (form.Dropdown_year!.captionText!.text, form.Dropdown_month!.captionText!.text, form.Dropdown_day!.captionText!.text));
+        app.Tap("Select_Language(false)");
+        Assert.Equal(("年", "月", "日"), (form.Dropdown_year.captionText.text, form.Dropdown_month.captionText.text, form.Dropdown_day.captionText.text));
+    }
+
+    [Fact]
     public void The_scene_start_fills_the_dropdowns_and_reports_the_opening()
     {
         using var app = Form();
