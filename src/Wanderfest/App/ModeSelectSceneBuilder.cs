@@ -180,15 +180,16 @@ public static class ModeSelectSceneBuilder
         var body = Node("Body", card, 60, 60, 820, 1380);
         var stack = body.AddComponent<VerticalLayout>();
         stack.spacing = 22;
-        mode.txtTipsTitle = Label("txtTipsTitle", body, "", 0, 0, 820, 120, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: 0.44f);
-        mode.txtTipsTitleSub = Label("txtTipsTitleSub", body, "", 0, 0, 820, 100, 80, Ink, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
-        mode.txtTipsMid = Label("txtTipsMid", body, "", 0, 0, 820, 80, 95, Teal, TextAnchor.UpperCenter, bold: true, scale: 0.45f);
-        mode.txtTipsNum1 = Label("txtTipsNum1", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
-        mode.txtTips1 = Label("txtTips1", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
-        mode.txtTipsNum2 = Label("txtTipsNum2", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
-        mode.txtTips2 = Label("txtTips2", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
-        mode.txtTipsNum3 = Label("txtTipsNum3", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: 0.6f);
-        mode.txtTips3 = Label("txtTips3", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: 0.58f);
+        // Every line of the notice on the type scale: the heading, then body text throughout.
+        mode.txtTipsTitle = Label("txtTipsTitle", body, "", 0, 0, 820, 120, 100, Crimson, TextAnchor.UpperCenter, bold: true, scale: TypeScale.For(TypeScale.Heading, 100, 90));
+        mode.txtTipsTitleSub = Label("txtTipsTitleSub", body, "", 0, 0, 820, 100, 80, Ink, TextAnchor.UpperCenter, bold: true, scale: TypeScale.For(TypeScale.Body, 80, 70));
+        mode.txtTipsMid = Label("txtTipsMid", body, "", 0, 0, 820, 80, 95, Teal, TextAnchor.UpperCenter, bold: true, scale: TypeScale.For(TypeScale.Body, 95, 75));
+        mode.txtTipsNum1 = Label("txtTipsNum1", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: TypeScale.For(TypeScale.Body, 60, 50));
+        mode.txtTips1 = Label("txtTips1", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Body, 60, 50));
+        mode.txtTipsNum2 = Label("txtTipsNum2", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: TypeScale.For(TypeScale.Body, 60, 50));
+        mode.txtTips2 = Label("txtTips2", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Body, 60, 50));
+        mode.txtTipsNum3 = Label("txtTipsNum3", body, "", 0, 0, 820, 40, 60, Crimson, TextAnchor.UpperLeft, bold: true, scale: TypeScale.For(TypeScale.Body, 60, 50));
+        mode.txtTips3 = Label("txtTips3", body, "", 0, 0, 820, 120, 60, Ink, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Body, 60, 50));
         PillButton("TipsOK", card, true, 220, 1480, 500, 140, mode.TipsOK);
         return panel;
     }
