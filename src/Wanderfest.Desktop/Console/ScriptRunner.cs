@@ -55,6 +55,7 @@ public sealed partial class ScriptRunner
         Engine.MakeCurrent();
         if (StepGesture()) return;
         if (WaitingForPackages()) return;
+        if (WaitingForRoute()) return;
         if (waitFrames > 0)
         {
             waitFrames--;
@@ -115,6 +116,8 @@ public sealed partial class ScriptRunner
             case "permission": PermissionCommand(args); break;
             case "lang": Language(Arg(args, 0, "ja|en")); break;
             case "clock": Clock(args); break;
+            case "route": RouteCommand(args); break;
+            case "back": session.Devices.Back.Press(); waitFrames = 2; break;
             case "device": Device(args); break;
             case "camera": CameraCommand(Words(rest).ToArray()); break;
             case "body": BodyCommand(Words(rest).ToArray()); break;
@@ -264,23 +267,22 @@ public sealed partial class ScriptRunner
 
     private void Clock(string[] args)
     {
-        switch (Arg(args, 0, "set|real"))
+        switch (Arg(args, 0, "set|real|speed"))
         {
             case "set":
                 session.Devices.Clock.Set(LocalTime(Arg(args, 1, "YYYY-MM-DDTHH:MM:SS")));
                 break;
             case "real": session.Devices.Clock.UseReal(); break;
+            case "speed": ClockSpeed(Arg(args, 1, "N")); break;
             default: throw new ScriptFailureException($"unknown clock command \"{args[0]}\"");
         }
     }
 
     private void Screenshot(string file)
     {
-        // As the phone's glass shows it: a notch phone's corners, cut-out and home bar hide what they cover.
-        using var seen = DisplayShape.AsSeen(Engine.RenderNow(), session.Devices.Settings.Notch);
+        using var seen = PhoneScreenshot.Take(session);
         string full = Path.GetFullPath(file);
-        Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-        File.WriteAllBytes(full, SkiaRenderer.EncodePng(seen));
+        PhoneScreenshot.Write(seen, full);
         output.WriteLine($"screenshot {full}");
     }
 

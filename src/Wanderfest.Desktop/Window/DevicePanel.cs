@@ -128,6 +128,7 @@ internal sealed partial class DevicePanel : IDisposable
         var engine = session.Engine;
         if (PackagesChanged()) ownVersion++;
         if (BodiesChanged()) ownVersion++;
+        if (PhoneFeaturesChanged(time)) ownVersion++;
         var state = new DrawnState(
             width, viewHeight, Scroll,
             pointer.Inside, pointer.Inside ? pointer.Position : default, pointer.Down, pointer.Pressed, pointer.Released,
@@ -161,6 +162,9 @@ internal sealed partial class DevicePanel : IDisposable
         LocationSection(ref keepFocus);
         PermissionSection();
         LanguageAndScreenSection();
+        ClockSection();
+        RouteSection();
+        PhoneKeysSection();
         GallerySection();
         NetworkSection(input);
         CamerasSection();

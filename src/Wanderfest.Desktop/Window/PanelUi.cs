@@ -46,7 +46,7 @@ internal enum PanelCursor { Default, Hand, Beam }
 /// and asks each button whether it was clicked. A click is a press and a release on the same widget.
 /// Each section is recorded first and drawn on its card afterwards, so the card fits what it holds.
 /// </summary>
-internal sealed class PanelUi : IDisposable
+internal sealed partial class PanelUi : IDisposable
 {
     private const int FitCacheLimit = 2048;
 

@@ -371,6 +371,7 @@ public static class WindowHost
                         break;
                     case KeyboardKey.Escape:
                         if (toPanel) panel.Unfocus();
+                        else current.Devices.Back.Press();
                         break;
                     case KeyboardKey.V when command:
                         string? clipboard = ReadClipboard();

@@ -87,6 +87,7 @@ public sealed partial class DeviceSet
 
     internal void Poll()
     {
+        AdvanceTimed();
         Location.Poll();
         Gallery.Poll();
         Share.Poll();

@@ -26,6 +26,7 @@ public static class WanderfestApp
         });
         SceneCatalog.RegisterAll(engine.Scenes);
         engine.Scenes.Gate = ContentGate.Gate;
+        BackNavigation.Attach(engine);
         return engine;
     }
 
