@@ -36,14 +36,13 @@ internal sealed partial class DevicePanel
         var back = new SKRect(row.Left, row.Top, row.Left + Math.Min(150, row.Width * 0.45f), row.Bottom);
         if (ui.Button("phone/back", back, "◀  Back (Esc)")) Devices.Back.Press();
         string? outcome = Devices.Back.LastOutcome;
-        ui.Label(new SKRect(back.Right + 8, row.Top, row.Right, row.Bottom), outcome ?? "the phone's back, as Esc on the keyboard",
+        ui.Label(new SKRect(back.Right + 8, row.Top, row.Right, row.Bottom), outcome ?? "or Esc on the keyboard",
             outcome != null ? PanelTheme.Dim : PanelTheme.Faint, PanelTheme.SmallSize);
 
         row = ui.LabeledRow("Screenshot", 26);
         var take = new SKRect(row.Left, row.Top, row.Left + Math.Min(150, row.Width * 0.45f), row.Bottom);
         if (ui.Button("phone/shot", take, shotsWriting > 0 ? "Saving…" : "Take screenshot")) TakeScreenshot();
-        if (shotLast != null)
-            ui.Label(new SKRect(take.Right + 8, row.Top, row.Right, row.Bottom), shotLast, shotFailed ? PanelTheme.Bad : PanelTheme.Good, PanelTheme.SmallSize);
+        ui.Label(new SKRect(take.Right + 8, row.Top, row.Right, row.Bottom), "the phone screen, full size", PanelTheme.Faint, PanelTheme.SmallSize);
         string folder = PhoneScreenshot.FolderOf(session);
         row = ui.LabeledRow("Saved in", 18);
         if (copyToClipboard != null && ui.Clickable("phone/folder", row))
@@ -53,9 +52,17 @@ internal sealed partial class DevicePanel
             copiedAt = clock;
         }
         bool justCopied = copied == folder && clock - copiedAt < 1.5;
-        ui.Label(new SKRect(row.Left, row.Top, row.Right - (justCopied ? 52 : 0), row.Bottom), folder, PanelTheme.Text, PanelTheme.SmallSize);
+        var pathRect = new SKRect(row.Left, row.Top, row.Right - (justCopied ? 52 : 0), row.Bottom);
+        ui.Label(pathRect, ui.FitEnd(folder, PanelTheme.SmallSize, pathRect.Width), PanelTheme.Text, PanelTheme.SmallSize);
         if (justCopied) ui.Label(new SKRect(row.Right - 50, row.Top, row.Right, row.Bottom), "copied", PanelTheme.Good, PanelTheme.SmallSize,
             anchor: Wanderfest.Platform.Text.TextAnchor.MiddleRight);
+
+        if (shotLast != null && shotFailed) ui.Hint(shotLast, PanelTheme.Bad);
+        else if (shotLast != null)
+        {
+            row = ui.LabeledRow("Last saved", 18);
+            ui.Label(row, shotLast, PanelTheme.Good, PanelTheme.SmallSize);
+        }
 
         row = ui.LabeledRow("Rotation");
         var cells = Split(row);
@@ -66,7 +73,7 @@ internal sealed partial class DevicePanel
     }
 
     /// <summary>The phone screen now, at full size, written on a worker (a full-size PNG takes longer than a frame).</summary>
-    private void TakeScreenshot()
+    internal void TakeScreenshot()
     {
         string folder = PhoneScreenshot.FolderOf(session);
         SKBitmap picture;
@@ -113,5 +120,18 @@ internal sealed partial class DevicePanel
     {
         var until = DateTime.UtcNow + patience;
         while (shotsWriting > shotResults.Count && DateTime.UtcNow < until) Thread.Sleep(5);
+    }
+}
+
+internal sealed partial class DevicePanel
+{
+    /// <summary>The clock, route and phone-key sections alone, as a whole drawing draws them (the benchmark's share of them).</summary>
+    internal void DrawPhoneFeatures(SKCanvas canvas, float width, PanelPointer pointer)
+    {
+        ui.Begin(canvas, width, pointer);
+        ClockSection();
+        RouteSection();
+        PhoneKeysSection();
+        ui.End();
     }
 }

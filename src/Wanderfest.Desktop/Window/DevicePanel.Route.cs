@@ -105,15 +105,18 @@ internal sealed partial class DevicePanel
     }
 
     /// <summary>The walk's state in a line: where it is going, how far, and how long at this speed.</summary>
-    private static string RouteLine(LocationRoute route)
+    private string RouteLine(LocationRoute route)
     {
-        var next = route.Stops[Math.Max(0, route.NextStop)];
+        // A walk the console started names its stops its own way: the panel names a spot as it does everywhere.
+        var stop = route.Stops[Math.Max(0, route.NextStop)];
+        int spot = RallyRoute.SpotAt(Content, stop);
+        string next = spot >= 0 ? SpotName(Content, spot) : stop.Name;
         return route.State switch
         {
-            RouteState.Walking => $"Walking to {next.Name}: {Km(route.MetresToNextStop)}, {Eta(route.SecondsToNextStop)}",
-            RouteState.Paused => $"Paused, {Km(route.MetresToNextStop)} to {next.Name}",
-            RouteState.AtStop => $"At {next.Name}",
-            _ => $"Arrived at {next.Name}",
+            RouteState.Walking => $"Walking to {next}: {Km(route.MetresToNextStop)}, {Eta(route.SecondsToNextStop)}",
+            RouteState.Paused => $"Paused, {Km(route.MetresToNextStop)} to {next}",
+            RouteState.AtStop => $"At {next}",
+            _ => $"Arrived at {next}",
         };
     }
 

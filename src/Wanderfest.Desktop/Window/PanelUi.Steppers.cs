@@ -24,6 +24,21 @@ internal sealed partial class PanelUi
         return step;
     }
 
+    /// <summary>A path cut at its start ("…/Wanderfest/screenshots"), so that its end, the part that tells, shows.</summary>
+    public string FitEnd(string value, float size, float width)
+    {
+        if (Measure(value, size) <= width) return value;
+        int lo = 0, hi = value.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi + 1) / 2;
+            if (Measure("…" + value[^mid..], size) <= width) lo = mid;
+            else hi = mid - 1;
+        }
+        if (lo > 0 && lo < value.Length && char.IsLowSurrogate(value[^lo])) lo--;
+        return "…" + value[^lo..];
+    }
+
     /// <summary>A thin bar filled to <paramref name="fraction"/> (0 to 1).</summary>
     public void Progress(SKRect r, double fraction, SKColor color)
     {
