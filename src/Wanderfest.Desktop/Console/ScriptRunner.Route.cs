@@ -81,6 +81,8 @@ public sealed partial class ScriptRunner
             throw new ScriptFailureException(string.Create(Invariant,
                 $"route wait: {Route.MetresToNextStop / 1000:F1} km to {Route.Stops[Route.NextStop].Name} take {seconds:F0} s at x{Route.SpeedUp:0.##}, more than a wait's {MaxWaitSeconds:F0} s; raise it with route speed N"));
         routeWait = (Route.Arrivals, seconds + 1);
+        waitFrames = 1; // the next line waits for the arrival
+
     }
 
     private bool WaitingForRoute()
@@ -119,10 +121,10 @@ public sealed partial class ScriptRunner
         string of = string.Create(Invariant, $"{route.WalkedMetres / 1000:F1} of {route.TotalMetres / 1000:F1} km, x{route.SpeedUp:0.##}");
         return route.State switch
         {
-            RouteState.Walking => string.Create(Invariant, $"walking to {next.Name}, {route.MetresToNextStop / 1000:F2} km to go ({of})"),
-            RouteState.Paused => string.Create(Invariant, $"paused on the way to {next.Name}, {route.MetresToNextStop / 1000:F2} km to go ({of})"),
-            RouteState.AtStop => $"at {next.Name} ({of})",
-            _ => $"arrived at {next.Name}, the end of the walk ({of})",
+            RouteState.Walking => string.Create(Invariant, $"walking to {next.Name}, {route.MetresToNextStop / 1000:F2} km to go; {of}"),
+            RouteState.Paused => string.Create(Invariant, $"paused on the way to {next.Name}, {route.MetresToNextStop / 1000:F2} km to go; {of}"),
+            RouteState.AtStop => $"at {next.Name}; {of}",
+            _ => $"arrived at {next.Name}, the end of the walk; {of}",
         };
     }
 

@@ -118,8 +118,10 @@ public sealed class RouteWalkTests
     {
         using var app = new AppHarness();
         app.Frames(2);
-        string output = ScriptHarness.Pass(app, "route hold off\nroute walk 4 6 x60\nroute wait\nwait 2\ntap StampClick(6)\nwait 0.4\ntap Button_Search\nwait 2\nexpect-pref Spot6 1");
-        Assert.Contains("route: arrived at spot 6 (", output);
+        string output = ScriptHarness.Pass(app, "route hold off\nroute walk 4 6 x60\nroute wait\nroute status\ntap StampClick(6)\nwait 0.4\ntap Button_Search\nwait 2\nexpect-pref Spot6 1");
+        var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.StartsWith("route: arrived at spot 6 (", lines[0]);
+        Assert.Equal(lines[0], lines[1]);
 
         Assert.Matches(@"^line 2: route wait: 24\.8 km to spot 10 \(.+\) take 19\d\d\d s at x1, more than a wait's 600 s; raise it with route speed N$",
             ScriptHarness.Fail(app, "route walk 0 10 x1\nroute wait"));
