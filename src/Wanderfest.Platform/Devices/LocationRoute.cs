@@ -30,6 +30,8 @@ public sealed class LocationRoute
     private double speedUp = 1;
     private double noiseMetres = 5;
     private RouteState state;
+    // The position this walk last wrote: another one in the setting means the phone was put elsewhere.
+    private (double? Latitude, double? Longitude) written;
 
     internal LocationRoute(DeviceSet device) { this.device = device; }
 
@@ -153,6 +155,13 @@ public sealed class LocationRoute
     internal void Advance(double gameSeconds)
     {
         if (state == RouteState.Idle || gameSeconds <= 0) return;
+        if ((device.Settings.FixLatitude, device.Settings.FixLongitude) != written)
+        {
+            // The panel's spot buttons, a typed position or geo fix put the phone somewhere: the walk gives way.
+            device.Log?.Info("route: the position was set elsewhere, the walk ends");
+            Stop();
+            return;
+        }
         if (state == RouteState.Walking)
         {
             walked = Math.Min(total, walked + WalkingSpeed * speedUp * gameSeconds);
@@ -196,6 +205,7 @@ public sealed class LocationRoute
         var s = device.Settings;
         s.FixLatitude = Math.Clamp(lat + dLat, -90, 90);
         s.FixLongitude = Wrap(lon + dLon);
+        written = (s.FixLatitude, s.FixLongitude);
     }
 
     /// <summary>Where the walk is now, without noise.</summary>

@@ -84,6 +84,15 @@ public sealed class RouteWalkTests
         WalkOn(app, 10);
         Assert.Equal(RouteState.Arrived, route.State);
         Assert.Equal((stops[1].Latitude, stops[1].Longitude), (app.Devices.Settings.FixLatitude, app.Devices.Settings.FixLongitude));
+
+        // Putting the phone somewhere else, as the panel's spot buttons or geo fix do, ends the walk there.
+        route.Play(stops);
+        app.Frames(2);
+        app.AtSpot(9);
+        app.Frames(120);
+        Assert.Equal(RouteState.Idle, route.State);
+        var nine = SpotPlacement.Near(EventContent.Of(app.Engine), 9);
+        Assert.Equal((nine.Latitude, nine.Longitude), (app.Devices.Settings.FixLatitude!.Value, app.Devices.Settings.FixLongitude!.Value));
     }
 
     [Fact]
