@@ -7,7 +7,7 @@ namespace Wanderfest.Desktop.Window;
 /// <summary>The phone's clock: set it a step at a time, make it run faster, or go back to real time.</summary>
 internal sealed partial class DevicePanel
 {
-    internal static readonly double[] ClockRates = { 1, 10, 60, 600, 3600 };
+    internal static readonly double[] ClockRates = { 1, 10, 60, 3600 };
     // The shown time changes every second (faster when the clock runs faster): looked at no more often than this.
     private const double ClockLookInterval = 0.25;
 
@@ -44,10 +44,10 @@ internal sealed partial class DevicePanel
         var cells = Enumerable.Range(0, 3).Select(i => new SKRect(row.Left + i * (w + gap), row.Top, row.Left + i * (w + gap) + w, row.Bottom)).ToArray();
         int year = ui.Stepper("clock/year", cells[0], now.ToString("yyyy", Inv));
         int month = ui.Stepper("clock/month", cells[1], now.ToString("MMM", Inv));
-        int day = ui.Stepper("clock/day", cells[2], now.ToString("ddd d", Inv));
-        row = ui.LabeledRow("Time");
-        int hour = ui.Stepper("clock/hour", cells[0] with { Top = row.Top, Bottom = row.Bottom }, now.ToString("HH 'h'", Inv));
-        int minute = ui.Stepper("clock/minute", cells[1] with { Top = row.Top, Bottom = row.Bottom }, now.ToString("mm 'min'", Inv));
+        int day = ui.Stepper("clock/day", cells[2], now.ToString("%d", Inv));
+        row = ui.LabeledRow("Hour, minute");
+        int hour = ui.Stepper("clock/hour", cells[0] with { Top = row.Top, Bottom = row.Bottom }, now.ToString("HH", Inv));
+        int minute = ui.Stepper("clock/minute", cells[1] with { Top = row.Top, Bottom = row.Bottom }, now.ToString("mm", Inv));
         var real = cells[2] with { Top = row.Top, Bottom = row.Bottom };
         if (ui.Button("clock/real", real, "Real time", enabled: clock.IsSet)) ClockToReal();
         if (year != 0) StepClock(t => t.AddYears(year), "a year");

@@ -34,15 +34,15 @@ internal sealed partial class DevicePanel
         ui.BeginSection("Phone keys and screen");
         var row = ui.LabeledRow("Back key", 26);
         var back = new SKRect(row.Left, row.Top, row.Left + Math.Min(150, row.Width * 0.45f), row.Bottom);
-        if (ui.Button("phone/back", back, "◀  Back (Esc)")) Devices.Back.Press();
+        if (ui.Button("phone/back", back, "◀  Back")) Devices.Back.Press();
         string? outcome = Devices.Back.LastOutcome;
-        ui.Label(new SKRect(back.Right + 8, row.Top, row.Right, row.Bottom), outcome ?? "or Esc on the keyboard",
+        ui.Label(new SKRect(back.Right + 8, row.Top, row.Right, row.Bottom), outcome ?? "or press Esc",
             outcome != null ? PanelTheme.Dim : PanelTheme.Faint, PanelTheme.SmallSize);
 
         row = ui.LabeledRow("Screenshot", 26);
         var take = new SKRect(row.Left, row.Top, row.Left + Math.Min(150, row.Width * 0.45f), row.Bottom);
         if (ui.Button("phone/shot", take, shotsWriting > 0 ? "Saving…" : "Take screenshot")) TakeScreenshot();
-        ui.Label(new SKRect(take.Right + 8, row.Top, row.Right, row.Bottom), "the phone screen, full size", PanelTheme.Faint, PanelTheme.SmallSize);
+        ui.Label(new SKRect(take.Right + 8, row.Top, row.Right, row.Bottom), "full size", PanelTheme.Faint, PanelTheme.SmallSize);
         string folder = PhoneScreenshot.FolderOf(session);
         row = ui.LabeledRow("Saved in", 18);
         if (copyToClipboard != null && ui.Clickable("phone/folder", row))

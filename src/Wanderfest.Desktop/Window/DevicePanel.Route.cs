@@ -9,7 +9,7 @@ namespace Wanderfest.Desktop.Window;
 /// <summary>A GPS walk between the spots, or through the whole rally, at walking pace with a fix's wander.</summary>
 internal sealed partial class DevicePanel
 {
-    internal static readonly double[] RouteSpeeds = { 1, 10, 60, 600, 3600 };
+    internal static readonly double[] RouteSpeeds = { 1, 10, 100, 1000 };
     internal static readonly double[] RouteNoise = { 0, 5, 15, 50 };
 
     private int routeFrom;

@@ -6,7 +6,7 @@ namespace Wanderfest.Desktop.Window;
 /// <summary>Two more widgets: a value with a step down and a step up, and a progress bar.</summary>
 internal sealed partial class PanelUi
 {
-    private const float StepWidth = 22;
+    private const float StepWidth = 20;
 
     /// <summary>"−  value  +" in one rect; returns -1 or +1 on the frame a side is clicked, else 0.</summary>
     public int Stepper(string id, SKRect r, string value, bool enabled = true, bool canDown = true, bool canUp = true)
@@ -16,7 +16,7 @@ internal sealed partial class PanelUi
         var middle = new SKRect(down.Right + 1, r.Top, up.Left - 1, r.Bottom);
         fill.Color = PanelTheme.Field;
         Canvas.DrawRoundRect(middle, 3, 3, fill);
-        Label(new SKRect(middle.Left + 3, middle.Top, middle.Right - 3, middle.Bottom), value, enabled ? PanelTheme.Text : PanelTheme.Faint,
+        Label(new SKRect(middle.Left + 1, middle.Top, middle.Right - 1, middle.Bottom), value, enabled ? PanelTheme.Text : PanelTheme.Faint,
             anchor: TextAnchor.MiddleCenter);
         int step = 0;
         if (Button(id + "/down", down, "−", enabled: enabled && canDown)) step = -1;

@@ -14,8 +14,8 @@ public sealed class BackKey
 
     internal BackKey(DeviceSet device) { this.device = device; }
 
-    /// <summary>The app's answer to a press: true when it went back a step itself. Set by the app at its start.</summary>
-    public Func<bool>? Handler { get; set; }
+    /// <summary>The app's answer to a press: what it did when it took the press itself, else null. Set by the app at its start.</summary>
+    public Func<string?>? Handler { get; set; }
 
     public int Presses { get; private set; }
 
@@ -66,7 +66,7 @@ public sealed class BackKey
             return "closed the share sheet";
         }
         if (device.Screen.InBackground) return "the app is in the background";
-        if (Handler?.Invoke() == true) return "the app went back";
+        if (Handler?.Invoke() is { } done) return done;
         engine.OnBackground();
         return "the app went to the background";
     }

@@ -30,22 +30,21 @@ public static class BackNavigation
 
     public static void Attach(Engine engine) => engine.Devices.Back.Handler = () => GoBack(engine);
 
-    /// <summary>True when the app took the press (it went back, or something in front holds it); false leaves it to the phone.</summary>
-    public static bool GoBack(Engine engine)
+    /// <summary>What the app did with the press (it went back, or something in front holds it); null leaves it to the phone.</summary>
+    public static string? GoBack(Engine engine)
     {
         GameObject? top = null;
         foreach (var o in engine.Scenes.AllObjects())
         {
-            if (o.activeInHierarchy && o.GetComponent<ScreenFadeManager>() is { } fader && fader.now.a > 0) return true;
+            if (o.activeInHierarchy && o.GetComponent<ScreenFadeManager>() is { } fader && fader.now.a > 0) return "held: a fade is under way";
             if (BackButtons.Contains(o.name) && o.activeInHierarchy && Takes(o)) top = o;
         }
-        if (top == null) return false;
+        if (top == null) return null;
         var centre = top.rectTransform.WorldCenter();
         // Something drawn over the button (a talk, a burst) takes this touch: back waits for it.
-        if (!Reaches(engine.Input.HitTest(centre), top)) return true;
-        engine.Log.Info($"back key: {top.name}");
+        if (!Reaches(engine.Input.HitTest(centre), top)) return "held: something covers the screen's back button";
         engine.Input.Tap(centre);
-        return true;
+        return $"the app went back ({top.name})";
     }
 
     private static bool Takes(GameObject o)

@@ -36,6 +36,11 @@ public sealed class DevicePanelPhoneTests
         Assert.Contains(app.Engine.Log.Entries, e => e.Message.StartsWith("device panel: screenshot Screenshot_", StringComparison.Ordinal));
         // Nothing of the tester's lands in the phone's gallery.
         Assert.Empty(app.Devices.Gallery.Pictures());
+
+        // The console's screenshot without a file name goes to the same folder.
+        string printed = Wanderfest.Tests.Console.ScriptHarness.Pass(app, "screenshot");
+        Assert.Equal(3, Directory.GetFiles(folder, "Screenshot_*.png").Length);
+        Assert.StartsWith("screenshot " + folder + Path.DirectorySeparatorChar + "Screenshot_", printed);
     }
 
     [Fact]
@@ -63,7 +68,12 @@ public sealed class DevicePanelPhoneTests
         using var canvas = new SKCanvas(bitmap);
         var route = app.Devices.Route;
         route.SpeedUp = 3600;
-        void Draw() => panel.Draw(canvas, 460, 4200, Away, 10);
+        // At the window's panel width and at a narrower one.
+        void Draw()
+        {
+            panel.Draw(canvas, 460, 4200, Away, 10);
+            panel.Draw(canvas, 380, 4200, Away, 10);
+        }
         Draw();
         route.Play(RallyRoute.Whole(EventContent.Of(app.Engine)), holdAtFirst: true);
         Draw();

@@ -27,6 +27,7 @@ public sealed class BackKeyTests
             expect-active cvsMode
             """);
         Assert.False(app.Devices.Screen.InBackground);
+        Assert.Equal("the app went back (ReturnTitle)", app.Devices.Back.LastOutcome);
         ScriptHarness.Pass(app, "back");
         Assert.True(app.Devices.Screen.InBackground);
         Assert.Equal("the app went to the background", app.Devices.Back.LastOutcome);
@@ -49,6 +50,18 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void Back_closes_the_keyboard_first_and_only_then_steps_the_form_back()
+    {
+        using var app = new AppHarness(scene: "CreateCard");
+        var field = app.Find("Input_name").GetComponent<Wanderfest.Platform.UI.InputField>()!;
+        app.Engine.Input.Focus(field);
+        ScriptHarness.Pass(app, "back");
+        Assert.Null(app.Engine.Input.FocusedField);
+        Assert.Equal("closed the keyboard", app.Devices.Back.LastOutcome);
+        Assert.Equal("CreateCard", app.Engine.Scenes.Active.name);
+    }
+
+    [Fact]
     public void Back_waits_while_the_talk_covers_the_screen_and_closes_the_card_after_it()
     {
         using var app = new AppHarness();
@@ -58,6 +71,7 @@ public sealed class BackKeyTests
         app.Tap("StoryButton");
         app.Wait(0.5f);
         ScriptHarness.Pass(app, "back\nwait 1");
+        Assert.Equal("held: something covers the screen's back button", app.Devices.Back.LastOutcome);
         Assert.Equal("Stamp", app.Engine.Scenes.Active.name);
         Assert.False(app.Devices.Screen.InBackground);
         app.TapThroughTalk();
