@@ -18,12 +18,15 @@ internal sealed partial class DevicePanel
 
     private static string ClockText(DateTime t) => t.ToString("ddd d MMM yyyy  HH:mm:ss", CultureInfo.InvariantCulture);
 
+    // The real time to the minute: an idle window then redraws its panel once a minute for it, not every second.
+    private string ShownTime() => PhoneClock.IsSet ? ClockText(PhoneClock.Now) : PhoneClock.Now.ToString("ddd d MMM yyyy  HH:mm", CultureInfo.InvariantCulture);
+
     /// <summary>Whether the time shown moved on since it was last looked at (at most four times a second).</summary>
     private bool ClockChanged(double time)
     {
         if (time - clockLooked < ClockLookInterval && time >= clockLooked) return false;
         clockLooked = time;
-        string now = ClockText(PhoneClock.Now);
+        string now = ShownTime();
         if (now == clockShown) return false;
         clockShown = now;
         return true;
@@ -37,7 +40,7 @@ internal sealed partial class DevicePanel
         var row = ui.LabeledRow("Phone time");
         string mode = !clock.IsSet ? "real" : clock.Rate == 1 ? "set" : "x" + clock.Rate.ToString("0.##", Inv);
         float chip = ui.Chip(row.Left, row, mode, clock.IsSet ? PanelTheme.Warning : PanelTheme.Good);
-        ui.Label(new SKRect(row.Left + chip + 8, row.Top, row.Right, row.Bottom), ClockText(now), PanelTheme.Text);
+        ui.Label(new SKRect(row.Left + chip + 8, row.Top, row.Right, row.Bottom), ShownTime(), PanelTheme.Text);
 
         row = ui.LabeledRow("Date");
         float gap = 6, w = (row.Width - 2 * gap) / 3;
