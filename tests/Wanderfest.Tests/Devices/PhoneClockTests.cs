@@ -61,6 +61,19 @@ public sealed class PhoneClockTests
         Assert.InRange(app.Devices.Clock.Now, before.AddSeconds(3599), DateTime.Now.AddSeconds(3601));
     }
 
+    [Fact]
+    public void The_app_reads_the_time_only_from_the_phone_clock()
+    {
+        // A screen that dated by the computer's clock would ignore a set or sped-up phone clock.
+        string app = Path.Combine(Path.GetDirectoryName(Wanderfest.App.WanderfestApp.FindEventDataFolder())!, "src", "Wanderfest");
+        Assert.True(File.Exists(Path.Combine(app, "Card", "CreateManager.Issue.cs")), app);
+        var offenders = Directory.EnumerateFiles(app, "*.cs", SearchOption.AllDirectories)
+            .Where(f => !f.Contains($"{Path.DirectorySeparatorChar}obj{Path.DirectorySeparatorChar}", StringComparison.Ordinal))
+            .Where(f => System.Text.RegularExpressions.Regex.IsMatch(File.ReadAllText(f), @"\bDateTime(Offset)?\.(Now|Today|UtcNow)\b"))
+            .Select(Path.GetFileName).ToList();
+        Assert.True(offenders.Count == 0, "dated by the computer's clock: " + string.Join(", ", offenders));
+    }
+
     [Theory]
     [InlineData("clock speed 60\nwait 1", "", 60)]
     [InlineData("clock speed x10\nwait 1", "", 10)]
