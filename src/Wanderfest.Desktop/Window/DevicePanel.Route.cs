@@ -126,8 +126,8 @@ internal sealed partial class DevicePanel
 
     private static string Eta(double seconds) => seconds switch
     {
-        < 60 => $"{seconds:F0} s",
-        < 3600 => $"{seconds / 60:F0} min",
-        _ => $"{(int)(seconds / 3600)} h {(int)(seconds % 3600 / 60):D2} min",
+        < 60 => string.Create(CultureInfo.InvariantCulture, $"{seconds:F0} s"),
+        < 3600 => string.Create(CultureInfo.InvariantCulture, $"{seconds / 60:F0} min"),
+        _ => string.Create(CultureInfo.InvariantCulture, $"{(int)(seconds / 3600)} h {(int)(seconds % 3600 / 60):D2} min"),
     };
 }

@@ -116,7 +116,8 @@ public sealed class LocationRoute
             NextStop = 1;
             state = RouteState.Walking;
         }
-        device.Log?.Info($"route: walk of {total / 1000:F1} km through {string.Join(", ", stops.Select(s => s.Name))} at x{speedUp:0.##}");
+        device.Log?.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            $"route: walk of {total / 1000:F1} km through {string.Join(", ", stops.Select(s => s.Name))} at x{speedUp:0.##}"));
         Fix();
     }
 
