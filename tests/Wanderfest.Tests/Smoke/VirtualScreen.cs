@@ -72,8 +72,31 @@ internal sealed class VirtualScreen : IDisposable
         for (int tries = 0; ; tries++)
         {
             int n = 500 + Random.Shared.Next(400);
-            if (!File.Exists($"/tmp/.X{n}-lock") && !File.Exists($"/tmp/.X11-unix/X{n}")) return n;
+            string lockFile = $"/tmp/.X{n}-lock", socket = $"/tmp/.X11-unix/X{n}";
+            if (!File.Exists(lockFile) && !File.Exists(socket)) return n;
+            if (File.Exists(lockFile) && Unheld(lockFile))
+            {
+                // Its socket is gone too once we start, so the wait below sees the new server's.
+                try
+                {
+                    File.Delete(socket);
+                    File.Delete(lockFile);
+                    return n;
+                }
+                catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
+            }
             if (tries > 100) throw new InvalidOperationException("no free X display number");
         }
+    }
+
+    // A server killed with its tests leaves its lock and socket behind.
+    private static bool Unheld(string lockFile)
+    {
+        string text;
+        try { text = File.ReadAllText(lockFile).Trim(); }
+        catch (FileNotFoundException) { return true; }
+        catch (IOException) { return false; }
+        catch (UnauthorizedAccessException) { return false; }
+        return int.TryParse(text, out int pid) && !Directory.Exists($"/proc/{pid}");
     }
 }
