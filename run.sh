@@ -59,12 +59,17 @@ if [[ $headless -eq 0 && -z "${DISPLAY:-}" && -z "${WAYLAND_DISPLAY:-}" && "$(un
   source "$here/tools/sh/need-display-tools.sh"
   need_display_tools run.sh || { echo "run.sh: no display; install the packages above, or pass --headless" >&2; exit 1; }
   for n in $(seq 99 140); do
+    # A lock whose server is gone (killed) is stale: its number is free again.
+    if [[ -e "/tmp/.X$n-lock" ]] && ! kill -0 "$(tr -d ' ' < "/tmp/.X$n-lock" 2>/dev/null)" 2>/dev/null; then
+      rm -f "/tmp/.X$n-lock" "/tmp/.X11-unix/X$n" 2>/dev/null || true
+    fi
     [[ -e "/tmp/.X11-unix/X$n" || -e "/tmp/.X$n-lock" ]] && continue
     Xvfb ":$n" -screen 0 1600x1000x24 -nolisten tcp >/dev/null 2>&1 &
     xvfb_pid=$!
     export DISPLAY=":$n"
     break
   done
+  [[ -n "${DISPLAY:-}" ]] || { echo "run.sh: no free display number from :99 to :140 for a virtual screen" >&2; exit 1; }
   for _ in $(seq 1 50); do [[ -e "/tmp/.X11-unix/${DISPLAY#:}" || -e "/tmp/.X11-unix/X${DISPLAY#:}" ]] && break; sleep 0.1; done
   echo "run.sh: no display found; started a virtual screen (Xvfb) on $DISPLAY" >&2
 fi
