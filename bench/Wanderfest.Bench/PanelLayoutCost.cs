@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using SkiaSharp;
+using Wanderfest.App;
+using Wanderfest.Desktop;
+using Wanderfest.Desktop.Window;
+
+namespace Wanderfest.Bench;
+
+/// <summary>
+/// Cost of drawing the device panel once, whole (what a change it shows costs), at the size the window
+/// gives it at three window sizes, against clearing a bitmap of that size (the floor, in the same run).
+/// </summary>
+internal static class PanelLayoutCost
+{
+    public const string Table = "Device panel at the window's sizes";
+    private static readonly string[] Header = ["window", "panel", "floor (clear)", "draw median", "draw p90", "against the floor"];
+    private static readonly PanelPointer Away = new(default, false, false, false, false);
+
+    public static void Run(BenchReport report, int rounds = 60)
+    {
+        string data = Path.Combine(Path.GetTempPath(), "wanderfest-bench-panel-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var session = new AppSession(data, WanderfestApp.FindAssetsFolder());
+            // A store and a log such as a tester sees half-way through the rally.
+            var prefs = session.Engine.Prefs;
+            for (int i = 0; i < 6; i++) prefs.SetInt("Spot" + i, 1);
+            prefs.SetInt("Point", 14);
+            prefs.SetString("UserName", "Skylark");
+            for (int i = 0; i < 20; i++) session.Log.Info($"bench line {i}: the rally checked the position against every spot");
+            using var panel = new DevicePanel(session);
+            foreach (var (w, h) in new[] { (1280, 720), (1600, 1000), (1920, 1080) })
+            {
+                var layout = WindowLayout.Compute(w, h, session.Devices.Screen.width, session.Devices.Screen.height);
+                int pw = layout.Panel.Width, ph = layout.Panel.Height;
+                using var bitmap = new SKBitmap(new SKImageInfo(pw, ph, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+                using var canvas = new SKCanvas(bitmap);
+                var floor = Time(rounds, () => { canvas.Clear(SKColors.Black); canvas.Flush(); });
+                var draw = Time(rounds, () => { panel.Draw(canvas, pw, ph, Away, 10); canvas.Flush(); });
+                double f = Stats.Median(floor), d = Stats.Median(draw);
+                report.Row(Table, Header, $"{w} x {h}", $"{pw} x {ph}", Stats.Ms(f), Stats.Ms(d), Stats.Ms(Stats.Percentile(draw, 0.9)), Stats.Ratio(d, f));
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private static List<double> Time(int rounds, Action step)
+    {
+        for (int i = 0; i < 5; i++) step();
+        var times = new List<double>(rounds);
+        var watch = new Stopwatch();
+        for (int i = 0; i < rounds; i++)
+        {
+            watch.Restart();
+            step();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        return times;
+    }
+}
