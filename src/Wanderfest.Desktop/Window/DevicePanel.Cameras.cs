@@ -88,8 +88,10 @@ internal sealed partial class DevicePanel
             ui.Canvas.Restore();
         }
         string state = feed == null ? "not in use" : shown ? $"{feed.width} × {feed.height}, {feed.FramesShown} frames" : "opening…";
-        ui.Label(new SKRect(frame.Right + 10, row.Top, row.Right, row.Top + PanelTheme.RowHeight), detail, PanelTheme.Text, PanelTheme.SmallSize);
-        ui.Label(new SKRect(frame.Right + 10, row.Top + PanelTheme.RowHeight, row.Right, row.Top + 2 * PanelTheme.RowHeight), state, shown ? PanelTheme.Good : PanelTheme.Dim, PanelTheme.SmallSize);
+        // Beside a narrow column's thumbnail the words wrap rather than being cut.
+        var beside = new SKRect(frame.Right + 10, row.Top + 4, row.Right, row.Bottom);
+        float used = ui.Paragraph(beside, detail, PanelTheme.Text);
+        ui.Paragraph(new SKRect(beside.Left, beside.Top + used + 4, beside.Right, beside.Bottom), state, shown ? PanelTheme.Good : PanelTheme.Dim);
     }
 
     private void AddCamera(CameraService cameras, CameraFacing facing, int rotation)

@@ -11,7 +11,7 @@ internal sealed partial class DevicePanel
         var gallery = Devices.Gallery;
         ui.BeginSection("Gallery");
         var row = ui.LabeledRow("Folder");
-        ui.Label(row, gallery.Folder, PanelTheme.Text, PanelTheme.SmallSize);
+        ui.Value(row, gallery.Folder, PanelTheme.Text, PanelTheme.SmallSize);
         if (galleryCount.Version != Devices.Version) galleryCount = (Devices.Version, gallery.Pictures().Count);
         row = ui.LabeledRow("Pictures");
         ui.Label(row, galleryCount.Count == 1 ? "1 picture, album Wanderfest included" : $"{galleryCount.Count} pictures, album Wanderfest included", PanelTheme.Text);
@@ -19,7 +19,7 @@ internal sealed partial class DevicePanel
         var clipboard = Devices.Clipboard;
         string held = clipboard.Picture is { } png ? $"a picture ({png.Length / 1024 + 1} KB)"
             : clipboard.Text is { } t ? "\"" + t.Replace("\n", " ", StringComparison.Ordinal) + "\"" : "empty";
-        ui.Label(row, held, clipboard.Picture != null || clipboard.Text != null ? PanelTheme.Text : PanelTheme.Dim);
+        ui.Value(row, held, clipboard.Picture != null || clipboard.Text != null ? PanelTheme.Text : PanelTheme.Dim);
         ui.Hint("Copy pictures into the folder to pick them on the phone (console: gallery add FILE).");
         string? asking = Devices.Gallery.Picker.IsOpen ? "The phone shows its picture picker: choose or cancel on the phone screen."
             : Devices.Dialog.IsShowing ? "The phone shows a dialog: close it on the phone screen."

@@ -54,7 +54,7 @@ internal sealed partial class DevicePanel : IDisposable
     public float Scroll { get; private set; }
 
     /// <summary>True while the position field has the keyboard; keys then go here, not to the app.</summary>
-    public bool WantsKeyboard => typing || urlTyping;
+    public bool WantsKeyboard => typing || urlTyping || keyTyping;
 
     private DeviceSet Devices => session.Devices;
     private DeviceSettings Settings => session.Devices.Settings;
@@ -64,6 +64,11 @@ internal sealed partial class DevicePanel : IDisposable
     public void TypeText(string value)
     {
         ownVersion++;
+        if (keyTyping)
+        {
+            TypeKey(value);
+            return;
+        }
         if (urlTyping)
         {
             TypeUrl(value);
@@ -79,6 +84,11 @@ internal sealed partial class DevicePanel : IDisposable
     public void Backspace()
     {
         ownVersion++;
+        if (keyTyping)
+        {
+            BackspaceKey();
+            return;
+        }
         if (urlTyping)
         {
             BackspaceUrl();
@@ -92,13 +102,16 @@ internal sealed partial class DevicePanel : IDisposable
 
     public void Enter()
     {
-        if (urlTyping) ApplyUrl();
+        if (keyTyping) SaveKey(session.Engine.Prefs);
+        else if (urlTyping) ApplyUrl();
         else ApplyTyped();
     }
 
     public void Paste(string? clipboard)
     {
-        if (!string.IsNullOrEmpty(clipboard)) TypeText(clipboard.Replace('\t', ' ').Replace('\n', ' '));
+        if (string.IsNullOrEmpty(clipboard)) return;
+        // A stored text may hold line breaks; the position and address fields take one line.
+        TypeText(keyTyping ? clipboard : clipboard.Replace('\t', ' ').Replace('\n', ' '));
     }
 
     public void Unfocus()
@@ -107,6 +120,7 @@ internal sealed partial class DevicePanel : IDisposable
         typing = false;
         typedSelected = false;
         UnfocusUrl();
+        if (keyTyping) UnfocusKey();
     }
 
     public void ScrollBy(float pixels, float viewHeight)
@@ -150,38 +164,51 @@ internal sealed partial class DevicePanel : IDisposable
     public PanelCursor Draw(SKCanvas canvas, float width, float viewHeight, PanelPointer pointer, double time)
     {
         clock = time;
-        Scroll = Math.Clamp(Scroll, 0, Math.Max(0, contentHeight - viewHeight));
         canvas.Clear(PanelTheme.Background);
+        if (Collapsed) return DrawStrip(canvas, width, viewHeight, pointer);
+        Scroll = Math.Clamp(Scroll, 0, Math.Max(0, contentHeight - viewHeight));
         canvas.Save();
         canvas.Translate(0, -Scroll);
-        var input = pointer with { Position = new SKPoint(pointer.Position.X, pointer.Position.Y + Scroll) };
-        ui.Begin(canvas, width, input);
+        // The bar at the top stays put: what scrolls under it is not under the mouse.
+        var input = pointer with
+        {
+            Position = new SKPoint(pointer.Position.X, pointer.Position.Y + Scroll),
+            Inside = pointer.Inside && pointer.Position.Y >= PanelTheme.HeaderHeight,
+        };
+        ui.Begin(canvas, width, input, PanelTheme.HeaderHeight);
 
         var engine = session.Engine;
         SKRect keepFocus = SKRect.Empty;
+        // In columns, the breaks fall where the columns come out about even (the app's own state in the middle one).
         LocationSection(ref keepFocus);
         PermissionSection();
         LanguageAndScreenSection();
         ClockSection();
         RouteSection();
         PhoneKeysSection();
+        LifecycleSection(engine);
+        ui.NextColumn(3);
+        StoredKeysSection(engine);
         GallerySection();
+        ui.NextColumn(2);
         NetworkSection(input);
+        ui.NextColumn(3);
         CamerasSection();
         BodiesSection();
-        LifecycleSection(engine);
-        StoredKeysSection(engine);
         AnalyticsSection();
         SoundsSection();
         UrlsSection();
         LogSection();
 
         if (input.Pressed && typing && !keepFocus.Contains(input.Position)) Unfocus();
+        if (input.Pressed && keyTyping && !keyFocus.Contains(input.Position)) UnfocusKey();
         // A click may have changed what the panel shows after its widget was drawn: draw it again next frame.
         if (input.Pressed || input.Released) ownVersion++;
-        ui.End();
-        contentHeight = ui.Y;
+        contentHeight = ui.ContentHeight;
         canvas.Restore();
+        ui.UsePointer(pointer);
+        HeaderBar(width);
+        ui.End();
         DrawScrollbar(canvas, width, viewHeight);
         return ui.Cursor;
     }
@@ -189,9 +216,9 @@ internal sealed partial class DevicePanel : IDisposable
     private void DrawScrollbar(SKCanvas canvas, float width, float viewHeight)
     {
         if (contentHeight <= viewHeight) return;
-        float track = viewHeight - 8;
+        float track = viewHeight - PanelTheme.HeaderHeight - 8;
         float thumb = Math.Max(30, track * viewHeight / contentHeight);
-        float top = 4 + (track - thumb) * (Scroll / (contentHeight - viewHeight));
+        float top = PanelTheme.HeaderHeight + 4 + (track - thumb) * (Scroll / (contentHeight - viewHeight));
         using var paint = new SKPaint { IsAntialias = true, Color = new SKColor(255, 255, 255, 46) };
         canvas.DrawRoundRect(new SKRect(width - 5, top, width - 2, top + thumb), 1.5f, 1.5f, paint);
     }
@@ -220,6 +247,8 @@ internal sealed partial class DevicePanel : IDisposable
         ui.Y += 2;
         var head = ui.Row(14);
         ui.Label(head, "Fix at spot", PanelTheme.Dim, PanelTheme.SmallSize);
+        // The phone numbers its spots from 1; the console and the stored keys (Spot0 to Spot10) count from 0.
+        ui.Label(head, "No. on the phone · [index] in the console and keys", PanelTheme.Faint, PanelTheme.SmallSize, anchor: TextAnchor.MiddleRight);
         for (int i = 0; i < SpotTable.Count; i += 2)
         {
             var line = ui.Row(24);
@@ -229,7 +258,7 @@ internal sealed partial class DevicePanel : IDisposable
                 int spot = i + k;
                 var cell = new SKRect(line.Left + k * (w + 6), line.Top, line.Left + k * (w + 6) + w, line.Bottom);
                 bool chosen = match is { } m && m.Spot == spot;
-                if (ui.Button("spot/" + spot, cell, SpotName(Content, spot), chosen ? PanelUi.Look.Selected : PanelUi.Look.Normal))
+                if (ui.Button("spot/" + spot, cell, SpotName(Content, spot), chosen ? PanelUi.Look.Selected : PanelUi.Look.Normal, note: SpotIndexNote(spot)))
                     SetSpot(spot, metres);
             }
         }
@@ -310,7 +339,7 @@ internal sealed partial class DevicePanel : IDisposable
         if (s.FixLatitude is not { } lat || s.FixLongitude is not { } lon) return "none: no fix can come";
         string where = FormatPosition(lat, lon);
         if (match is { } m)
-            where += m.Metres == 0 ? $"  · Spot {m.Spot + 1}" : $"  · Spot {m.Spot + 1} +{m.Metres} m N";
+            where += m.Metres == 0 ? $"  · No. {m.Spot + 1} [{m.Spot}]" : $"  · No. {m.Spot + 1} [{m.Spot}] +{m.Metres} m N";
         return where;
     }
 
@@ -318,7 +347,7 @@ internal sealed partial class DevicePanel : IDisposable
     {
         var at = SpotPlacement.Near(Content, spot, northMetres);
         var s = Settings;
-        Change($"position at Spot {spot + 1} {Content.Spots[spot].area}" + (northMetres > 0 ? $", {northMetres} m north" : ""), () =>
+        Change($"position at {SpotLabel(Content, spot)}" + (northMetres > 0 ? $", {northMetres} m north" : ""), () =>
         {
             s.FixLatitude = at.Latitude;
             s.FixLongitude = at.Longitude;
@@ -346,7 +375,13 @@ internal sealed partial class DevicePanel : IDisposable
 
     private EventContent Content => EventContent.Of(session.Engine);
 
-    internal static string SpotName(EventContent content, int spot) => $"Spot {spot + 1} · {content.Spots[spot].area}";
+    /// <summary>A spot on a button: its number as the phone shows it (from 1) and its area; the index goes beside it.</summary>
+    internal static string SpotName(EventContent content, int spot) => $"No. {spot + 1} · {content.Spots[spot].area}";
+
+    private static string SpotIndexNote(int spot) => "[" + spot.ToString(Inv) + "]";
+
+    /// <summary>A spot named in full: "No. 4 · Shiba (tower) · index 3" (the index is the console's and the stored keys').</summary>
+    internal static string SpotLabel(EventContent content, int spot) => $"No. {spot + 1} · {content.Spots[spot].area} · index {spot}";
 
     /// <summary>Which spot, and how far north of it, a position is, when it is one the panel sets.</summary>
     internal static (int Spot, int Metres)? MatchSpot(EventContent content, double? latitude, double? longitude)
@@ -453,7 +488,7 @@ internal sealed partial class DevicePanel : IDisposable
         var safe = Devices.Screen.safeArea;
         ui.Label(new SKRect(Half(row).Right + 10, row.Top, row.Right, row.Bottom),
             string.Create(Inv, $"safe area {safe.width:F0} × {safe.height:F0}"), PanelTheme.Faint, PanelTheme.SmallSize);
-        ui.Hint("The app reads the language and the safe area when a screen opens: restart the app to be sure they apply.");
+        RestartToApplyRows();
         ui.EndSection();
     }
 
@@ -484,27 +519,11 @@ internal sealed partial class DevicePanel : IDisposable
         (left, right) = Split(line);
         if (ui.Button("life/restart", left, "Restart app")) session.Restart();
         if (ui.Button("life/kill", right, "Kill app", PanelUi.Look.Danger)) session.Kill();
+        ClearAppDataRows();
         ui.EndSection();
     }
 
     // ---- what the app keeps and sends ----
-
-    private void StoredKeysSection(Engine engine)
-    {
-        var keys = engine.Prefs.Snapshot();
-        ui.BeginSection($"Stored keys ({keys.Count})");
-        if (keys.Count == 0) ui.Hint("Nothing stored yet.");
-        foreach (var pair in keys)
-        {
-            var row = ui.Row(17);
-            string value = pair.Value is string str ? "\"" + str + "\"" : Convert.ToString(pair.Value, Inv) ?? "";
-            float keyWidth = Math.Min(ui.Measure(pair.Key) + 2, row.Width * 0.55f);
-            ui.Label(new SKRect(row.Left, row.Top, row.Left + keyWidth, row.Bottom), pair.Key, PanelTheme.Text);
-            ui.Label(new SKRect(row.Left + keyWidth + 4, row.Top, row.Right, row.Bottom), "= " + Shorten(value, 60), PanelTheme.Dim);
-            ui.Y -= 2;
-        }
-        ui.EndSection();
-    }
 
     private void AnalyticsSection()
     {
@@ -517,13 +536,13 @@ internal sealed partial class DevicePanel : IDisposable
             var row = ui.Row(16);
             string time = e.Time.ToString("HH:mm:ss", Inv);
             ui.Label(new SKRect(row.Left, row.Top, row.Left + 58, row.Bottom), time, PanelTheme.Faint, PanelTheme.SmallSize);
-            ui.Label(new SKRect(row.Left + 58, row.Top, row.Right, row.Bottom), e.Name, PanelTheme.Text, bold: true);
+            ui.Value(new SKRect(row.Left + 58, row.Top, row.Right, row.Bottom), e.Name, PanelTheme.Text, bold: true);
             if (e.Parameters.Count > 0)
             {
                 ui.Y -= 4;
                 var more = ui.Row(15);
                 string parameters = string.Join(", ", e.Parameters.Select(p => p.Key + "=" + Shorten(p.Value, 40)));
-                ui.Label(new SKRect(more.Left + 58, more.Top, more.Right, more.Bottom), parameters, PanelTheme.Dim, PanelTheme.SmallSize);
+                ui.Value(new SKRect(more.Left + 58, more.Top, more.Right, more.Bottom), parameters, PanelTheme.Dim, PanelTheme.SmallSize);
             }
             ui.Y -= 1;
         }
@@ -541,7 +560,7 @@ internal sealed partial class DevicePanel : IDisposable
         {
             var line = ui.Row(16);
             ui.Label(new SKRect(line.Left, line.Top, line.Left + 58, line.Bottom), string.Create(Inv, $"{played[i].Time:F1} s"), PanelTheme.Faint, PanelTheme.SmallSize);
-            ui.Label(new SKRect(line.Left + 58, line.Top, line.Right, line.Bottom), played[i].Name, PanelTheme.Text);
+            ui.Value(new SKRect(line.Left + 58, line.Top, line.Right, line.Bottom), played[i].Name, PanelTheme.Text);
             ui.Y -= 2;
         }
         ui.EndSection();
@@ -563,7 +582,7 @@ internal sealed partial class DevicePanel : IDisposable
                 copiedAt = clock;
             }
             ui.Label(new SKRect(row.Left, row.Top, row.Left + 22, row.Bottom), (i + 1).ToString(Inv), PanelTheme.Faint, PanelTheme.SmallSize);
-            ui.Label(new SKRect(row.Left + 22, row.Top, row.Right - (justCopied ? 52 : 0), row.Bottom), urls[i], PanelTheme.Text);
+            ui.Value(new SKRect(row.Left + 22, row.Top, row.Right - (justCopied ? 52 : 0), row.Bottom), urls[i], PanelTheme.Text);
             if (justCopied) ui.Label(new SKRect(row.Right - 50, row.Top, row.Right, row.Bottom), "copied", PanelTheme.Good, PanelTheme.SmallSize, anchor: TextAnchor.MiddleRight);
             ui.Y -= 2;
         }
@@ -582,7 +601,7 @@ internal sealed partial class DevicePanel : IDisposable
             var row = ui.Row(16);
             var color = e.Level switch { LogLevel.Error => PanelTheme.Bad, LogLevel.Warning => PanelTheme.Warning, _ => PanelTheme.Text };
             ui.Label(new SKRect(row.Left, row.Top, row.Left + 58, row.Bottom), e.Time.ToString("HH:mm:ss", Inv), PanelTheme.Faint, PanelTheme.SmallSize);
-            ui.Label(new SKRect(row.Left + 58, row.Top, row.Right, row.Bottom), e.Message, color, PanelTheme.SmallSize);
+            ui.Value(new SKRect(row.Left + 58, row.Top, row.Right, row.Bottom), e.Message, color, PanelTheme.SmallSize);
             ui.Y -= 2;
         }
         if (session.Log.FilePath != null) ui.Hint("Full log: " + session.Log.FilePath);

@@ -34,6 +34,17 @@ internal static class PanelTheme
     public const float SmallSize = 11.5f;
     public const float HeadingSize = 11f;
     public const float Radius = 5;
+
+    // Sections sit in columns: as many as the panel's width holds at a readable width, up to three.
+    public const float MinColumnWidth = 400;
+    public const float MaxColumnWidth = 560;
+    public const int MaxColumns = 3;
+    // The bar over the sections (title, collapse) and the strip the collapsed panel leaves.
+    public const float HeaderHeight = 36;
+    public const int StripWidth = 40;
+
+    /// <summary>How many columns of sections a panel of this width shows.</summary>
+    public static int ColumnsFor(float width) => Math.Clamp((int)(width / MinColumnWidth), 1, MaxColumns);
 }
 
 /// <summary>What the mouse does this frame, in panel content coordinates (scroll already applied).</summary>
@@ -61,25 +72,71 @@ internal sealed partial class PanelUi : IDisposable
     private PanelPointer pointer;
     private string? held;
     private float sectionTop;
+    private float top;
+    private int column;
+    private float columnBottom;
+    private readonly List<string> cutLabels = new();
+    private readonly Dictionary<string, SKRect> placed = new(StringComparer.Ordinal);
 
     public PanelUi(TextEngine text) { this.text = text; }
 
     public SKCanvas Canvas { get; private set; } = null!;
     public float Width { get; private set; }
 
+    /// <summary>How many columns the sections are laid out in, from the width (see <see cref="PanelTheme.ColumnsFor"/>).</summary>
+    public int Columns { get; private set; } = 1;
+
+    /// <summary>The current column's left edge and width.</summary>
+    public float ColumnLeft => column * ColumnWidth;
+    public float ColumnWidth => Width / Columns;
+
+    /// <summary>Where the tallest column ends: the height of everything laid out.</summary>
+    public float ContentHeight => Math.Max(columnBottom, Y);
+
+    /// <summary>
+    /// The labels (fixed text, not values) that had to be cut with an ellipsis in this frame: a label
+    /// that does not fit its place is a layout fault, so the panel's tests look here.
+    /// </summary>
+    public IReadOnlyList<string> CutLabels => cutLabels;
+
+    /// <summary>Where the widget of this id was drawn in this frame (content coordinates), for tests that click it.</summary>
+    public SKRect? Placed(string id) => placed.TryGetValue(id, out var r) ? r : null;
+
     /// <summary>The layout cursor: where the next row starts.</summary>
     public float Y { get; set; }
 
     public PanelCursor Cursor { get; private set; }
 
-    public void Begin(SKCanvas canvas, float width, PanelPointer input)
+    public void Begin(SKCanvas canvas, float width, PanelPointer input, float top = 0)
     {
         main = canvas;
         Canvas = canvas;
         Width = width;
+        Columns = PanelTheme.ColumnsFor(width);
         pointer = input;
         Cursor = PanelCursor.Default;
-        Y = PanelTheme.CardGap;
+        this.top = top;
+        column = 0;
+        columnBottom = 0;
+        cutLabels.Clear();
+        placed.Clear();
+        Y = top + PanelTheme.CardGap;
+    }
+
+    /// <summary>The mouse for what is drawn next (a part of the panel that does not scroll).</summary>
+    public void UsePointer(PanelPointer input) => pointer = input;
+
+    /// <summary>
+    /// Starts the next column here when the panel shows <paramref name="columns"/> columns (and has one
+    /// left); otherwise the sections go on below. Each column count has its own breaks, fixed rather
+    /// than balanced by height each frame, so that a section never jumps to another column as content grows.
+    /// </summary>
+    public void NextColumn(int columns)
+    {
+        if (Columns != columns || column >= Columns - 1) return;
+        columnBottom = Math.Max(columnBottom, Y);
+        column++;
+        Y = top + PanelTheme.CardGap;
     }
 
     public void End()
@@ -92,7 +149,7 @@ internal sealed partial class PanelUi : IDisposable
     public void BeginSection(string title)
     {
         sectionTop = Y;
-        Canvas = recorder.BeginRecording(new SKRect(0, Y - 1, Width, Y + 100_000));
+        Canvas = recorder.BeginRecording(new SKRect(ColumnLeft, Y - 1, ColumnLeft + ColumnWidth, Y + 100_000));
         Y += PanelTheme.Pad - 2;
         var r = Row(14);
         Label(r, title.ToUpperInvariant(), PanelTheme.Heading, PanelTheme.HeadingSize, bold: true);
@@ -104,7 +161,7 @@ internal sealed partial class PanelUi : IDisposable
         using var picture = recorder.EndRecording();
         Canvas = main;
         float bottom = Y - PanelTheme.RowGap + PanelTheme.Pad;
-        var card = new SKRect(PanelTheme.CardGap - 2, sectionTop, Width - PanelTheme.CardGap + 2, bottom);
+        var card = new SKRect(ColumnLeft + PanelTheme.CardGap - 2, sectionTop, ColumnLeft + ColumnWidth - PanelTheme.CardGap + 2, bottom);
         fill.Color = PanelTheme.Card;
         Canvas.DrawRoundRect(card, 8, 8, fill);
         stroke.Color = PanelTheme.CardEdge;
@@ -116,7 +173,8 @@ internal sealed partial class PanelUi : IDisposable
     /// <summary>A full-width row of the given height inside the current section.</summary>
     public SKRect Row(float height = PanelTheme.RowHeight)
     {
-        var r = new SKRect(PanelTheme.Pad + PanelTheme.CardGap - 2, Y, Width - PanelTheme.Pad - PanelTheme.CardGap + 2, Y + height);
+        float left = ColumnLeft, right = ColumnLeft + ColumnWidth;
+        var r = new SKRect(left + PanelTheme.Pad + PanelTheme.CardGap - 2, Y, right - PanelTheme.Pad - PanelTheme.CardGap + 2, Y + height);
         Y += height + PanelTheme.RowGap;
         return r;
     }
@@ -141,7 +199,31 @@ internal sealed partial class PanelUi : IDisposable
 
     // ---- drawing ----
 
+    /// <summary>Wrapped text from the top of a rect (lines past its bottom are not drawn); returns the height it took.</summary>
+    public float Paragraph(SKRect r, string message, SKColor color, float size = PanelTheme.SmallSize)
+    {
+        var style = Style(size, color, TextAnchor.UpperLeft, bold: false, wrap: true);
+        var measured = text.Measure(message, style, r.Width);
+        Canvas.Save();
+        Canvas.ClipRect(r);
+        text.Draw(Canvas, new SKRect(r.Left, r.Top, r.Right, r.Top + measured.Height), message, style);
+        Canvas.Restore();
+        return measured.Height;
+    }
+
+    /// <summary>A line of fixed text (a name, a caption, a state); one cut short to fit is noted in <see cref="CutLabels"/>.</summary>
     public void Label(SKRect r, string value, SKColor color, float size = PanelTheme.TextSize, bool bold = false,
+        TextAnchor anchor = TextAnchor.MiddleLeft)
+    {
+        if (r.Width <= 1) return;
+        var style = Style(size, color, anchor, bold, wrap: false);
+        string shown = Fit(value, size, bold, r.Width);
+        if (shown.EndsWith('…') && !value.EndsWith('…')) cutLabels.Add(value);
+        text.Draw(Canvas, r, shown, style);
+    }
+
+    /// <summary>A line of data of any length (a log line, an address, a stored value, a path): cut with an ellipsis when it does not fit.</summary>
+    public void Value(SKRect r, string value, SKColor color, float size = PanelTheme.TextSize, bool bold = false,
         TextAnchor anchor = TextAnchor.MiddleLeft)
     {
         if (r.Width <= 1) return;
@@ -173,8 +255,8 @@ internal sealed partial class PanelUi : IDisposable
 
     public enum Look { Normal, Selected, Danger }
 
-    /// <summary>A push button; true on the frame it is clicked.</summary>
-    public bool Button(string id, SKRect r, string label, Look look = Look.Normal, bool enabled = true)
+    /// <summary>A push button; true on the frame it is clicked. A note goes small at its right end (an index, a count).</summary>
+    public bool Button(string id, SKRect r, string label, Look look = Look.Normal, bool enabled = true, string? note = null)
     {
         var (hover, pressed, clicked) = Interact(id, r, enabled);
         SKColor back, edge, ink;
@@ -202,20 +284,45 @@ internal sealed partial class PanelUi : IDisposable
         stroke.Color = edge;
         Canvas.DrawRoundRect(Inset(r, 0.5f), PanelTheme.Radius, PanelTheme.Radius, stroke);
         var inner = new SKRect(r.Left + 5, r.Top + (pressed ? 1 : 0), r.Right - 5, r.Bottom + (pressed ? 1 : 0));
+        if (note != null)
+        {
+            float noteWidth = Measure(note, PanelTheme.SmallSize) + 2;
+            Label(new SKRect(inner.Right - noteWidth - 2, inner.Top, inner.Right - 2, inner.Bottom), note,
+                look == Look.Selected ? SKColors.White.WithAlpha(190) : PanelTheme.Faint, PanelTheme.SmallSize, anchor: TextAnchor.MiddleRight);
+            inner = new SKRect(inner.Left, inner.Top, inner.Right - noteWidth - 4, inner.Bottom);
+        }
         Label(inner, label, ink, PanelTheme.TextSize, bold: look == Look.Selected, anchor: TextAnchor.MiddleCenter);
         return clicked;
     }
 
-    /// <summary>Equal-width options side by side; returns the index clicked this frame, or -1.</summary>
+    /// <summary>
+    /// Options side by side, of equal width while each label fits that; otherwise each gets its label's
+    /// width and an equal share of the rest, so a long option is not cut for a short one's sake.
+    /// Returns the index clicked this frame, or -1.
+    /// </summary>
     public int Segments(string id, SKRect r, IReadOnlyList<string> labels, int selected, float gap = 4)
     {
         int clicked = -1;
-        float w = (r.Width - gap * (labels.Count - 1)) / labels.Count;
+        float room = r.Width - gap * (labels.Count - 1);
+        float equal = room / labels.Count;
+        Span<float> widths = stackalloc float[labels.Count];
+        float natural = 0;
+        bool allFit = true;
         for (int i = 0; i < labels.Count; i++)
         {
-            float x = r.Left + i * (w + gap);
+            // Bold, as the chosen option is drawn, with the button's inner margins.
+            widths[i] = Measure(labels[i], PanelTheme.TextSize, bold: true) + 12;
+            natural += widths[i];
+            allFit &= widths[i] <= equal;
+        }
+        float spare = (room - natural) / labels.Count;
+        float x = r.Left;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            float w = allFit || spare < 0 ? equal : widths[i] + spare;
             var cell = new SKRect(MathF.Round(x), r.Top, MathF.Round(x + w), r.Bottom);
             if (Button(id + "/" + i, cell, labels[i], i == selected ? Look.Selected : Look.Normal)) clicked = i;
+            x += w + gap;
         }
         return clicked;
     }
@@ -268,6 +375,7 @@ internal sealed partial class PanelUi : IDisposable
 
     private (bool Hover, bool Pressed, bool Clicked) Interact(string id, SKRect r, bool enabled, bool beam = false)
     {
+        placed[id] = r;
         bool inside = pointer.Inside && r.Contains(pointer.Position);
         if (!enabled) return (false, false, false);
         bool hover = inside && (held == null || held == id);

@@ -232,7 +232,7 @@ public static class WindowHost
         private void SampleInput()
         {
             var screen = session.Devices.Screen;
-            var layout = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height);
+            var layout = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height, panel.Collapsed);
             var at = Raylib.GetMousePosition();
             var region = layout.IsOverPicture(at.X, at.Y) ? MouseRegion.Phone
                 : layout.Panel.Contains((int)at.X, (int)at.Y) ? MouseRegion.Panel
@@ -268,7 +268,7 @@ public static class WindowHost
                 autoBackground = false;
             }
             var screen = session.Devices.Screen;
-            var layout = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height);
+            var layout = WindowLayout.Compute(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), screen.width, screen.height, panel.Collapsed);
 
             FollowWindowState(current);
             var at = Raylib.GetMousePosition();
