@@ -46,7 +46,12 @@ internal sealed partial class DevicePanel
     private void KeyRow(KeyValuePair<string, object> pair)
     {
         var row = ui.Row(17);
-        if (ui.Clickable("key/" + pair.Key, row)) EditKey(pair);
+        if (ui.Clickable("key/" + pair.Key, row))
+        {
+            EditKey(pair);
+            // A press and release in one frame: the editor is not drawn yet, and the press must not close it.
+            keyFocus = row;
+        }
         string? spot = SpotOfKey(pair.Key);
         float note = spot != null ? Math.Min(ui.Measure(spot, PanelTheme.SmallSize) + 4, row.Width * 0.45f) : 0;
         var text = new SKRect(row.Left, row.Top, row.Right - note, row.Bottom);

@@ -192,8 +192,8 @@ internal sealed partial class DevicePanel : IDisposable
         GallerySection();
         ui.NextColumn(2);
         NetworkSection(input);
-        ui.NextColumn(3);
         CamerasSection();
+        ui.NextColumn(3);
         BodiesSection();
         AnalyticsSection();
         SoundsSection();

@@ -47,7 +47,7 @@ public sealed class DevicePanelLayoutTests
     public static TheoryData<int, int, string> Windows()
     {
         var data = new TheoryData<int, int, string>();
-        foreach (var (w, h) in new[] { (1280, 720), (1600, 1000), (1920, 1080) })
+        foreach (var (w, h) in new[] { (860, 560), (1280, 720), (1600, 1000), (1920, 1080) })
             foreach (string state in new[] { "fresh", "busy" })
                 data.Add(w, h, state);
         return data;
