@@ -39,6 +39,7 @@ internal static class PanelLayoutCost
                 var draw = Time(rounds, () => { panel.Draw(canvas, pw, ph, Away, 10); canvas.Flush(); });
                 double f = Stats.Median(floor), d = Stats.Median(draw);
                 report.Row(Table, Header, $"{w} x {h}", $"{pw} x {ph}", Stats.Ms(f), Stats.Ms(d), Stats.Ms(Stats.Percentile(draw, 0.9)), Stats.Ratio(d, f));
+                Sweep(report, panel, canvas, w, h, pw, ph);
             }
         }
         finally
@@ -47,6 +48,29 @@ internal static class PanelLayoutCost
             catch (IOException) { }
         }
     }
+
+    /// <summary>
+    /// The mouse drawn down the panel's first column in 400 moves, as a tester's hand crosses it: how many
+    /// of the moves drew the panel again (each one did while the panel compared the mouse's position).
+    /// </summary>
+    private static void Sweep(BenchReport report, DevicePanel panel, SkiaSharp.SKCanvas canvas, int w, int h, int pw, int ph)
+    {
+        const int Moves = 400;
+        int redraws = 0;
+        var watch = Stopwatch.StartNew();
+        for (int i = 0; i < Moves; i++)
+        {
+            var pointer = new PanelPointer(new SKPoint(pw / 4f, ph * (i + 0.5f) / Moves), true, false, false, false);
+            if (!panel.NeedsRedraw(pw, ph, pointer, 10)) continue;
+            redraws++;
+            panel.Draw(canvas, pw, ph, pointer, 10);
+            canvas.Flush();
+        }
+        report.Row(SweepTable, SweepHeader, $"{w} x {h}", $"{Moves}", $"{redraws}", Stats.Ms(watch.Elapsed.TotalMilliseconds));
+    }
+
+    private const string SweepTable = "Device panel under a moving mouse";
+    private static readonly string[] SweepHeader = ["window", "moves", "redraws", "drawing in all"];
 
     private static List<double> Time(int rounds, Action step)
     {

@@ -135,7 +135,8 @@ internal sealed partial class DevicePanel : IDisposable
     /// Whether anything the panel shows, or the mouse over it, changed since the last drawing. Drawing
     /// and uploading the panel costs a few milliseconds, so an unchanged panel is not drawn again. What
     /// it shows comes from the device, the store and the log, which each count their changes; the panel
-    /// compares those counts (and its own) with the ones it last drew.
+    /// compares those counts (and its own) with the ones it last drew. The mouse counts by the widget it
+    /// is over (hover is all it changes), not by its position.
     /// </summary>
     public bool NeedsRedraw(float width, float viewHeight, PanelPointer pointer, double time)
     {
@@ -145,7 +146,8 @@ internal sealed partial class DevicePanel : IDisposable
         if (PhoneFeaturesChanged(time)) ownVersion++;
         var state = new DrawnState(
             width, viewHeight, Scroll,
-            pointer.Inside, pointer.Inside ? pointer.Position : default, pointer.Down, pointer.Pressed, pointer.Released,
+            pointer.Inside, pointer.Inside ? ui.WidgetAt(pointer.Position, Scroll, Collapsed ? 0 : PanelTheme.HeaderHeight) : null,
+            pointer.Down, pointer.Pressed, pointer.Released,
             ownVersion, Devices.Version, engine.Prefs.Version, session.Log.Version, session.Runs, engine.Scenes.Active,
             // What changes with time alone: the caret's blink, the "copied" mark, the age of the last fix.
             typing ? (int)(time * 2) : 0, time - copiedAt < 1.5, FixAge(Devices.Location), CameraBeat(time));
@@ -156,7 +158,7 @@ internal sealed partial class DevicePanel : IDisposable
 
     private readonly record struct DrawnState(
         float Width, float Height, float Scroll,
-        bool Inside, SKPoint Pointer, bool Down, bool Pressed, bool Released,
+        bool Inside, string? Hovered, bool Down, bool Pressed, bool Released,
         int Panel, int Device, int Store, int Log, int Run, Scene Scene,
         int Caret, bool Copied, string? FixAge, int Cameras);
 

@@ -77,6 +77,9 @@ internal sealed partial class PanelUi : IDisposable
     private float columnBottom;
     private readonly List<string> cutLabels = new();
     private readonly Dictionary<string, SKRect> placed = new(StringComparer.Ordinal);
+    // Every widget of the frame in order, and whether it was in the part that does not scroll.
+    private readonly List<(string Id, SKRect Rect, bool Fixed)> widgets = new();
+    private bool fixedPart;
 
     public PanelUi(TextEngine text) { this.text = text; }
 
@@ -120,11 +123,32 @@ internal sealed partial class PanelUi : IDisposable
         columnBottom = 0;
         cutLabels.Clear();
         placed.Clear();
+        widgets.Clear();
+        fixedPart = false;
         Y = top + PanelTheme.CardGap;
     }
 
     /// <summary>The mouse for what is drawn next (a part of the panel that does not scroll).</summary>
-    public void UsePointer(PanelPointer input) => pointer = input;
+    public void UsePointer(PanelPointer input)
+    {
+        pointer = input;
+        fixedPart = true;
+    }
+
+    /// <summary>
+    /// The widget the last frame drew under a point of the panel (not scrolled; the scrolling part starts
+    /// at <paramref name="scrollTop"/>), or null. The mouse changes what the panel shows only by the widget
+    /// it is over, so a move within one widget, or between none, is not worth a drawing.
+    /// </summary>
+    public string? WidgetAt(SKPoint point, float scroll, float scrollTop)
+    {
+        foreach (var (id, rect, isFixed) in widgets)
+        {
+            bool over = isFixed ? rect.Contains(point) : point.Y >= scrollTop && rect.Contains(point.X, point.Y + scroll);
+            if (over) return id;
+        }
+        return null;
+    }
 
     /// <summary>
     /// Starts the next column here when the panel shows <paramref name="columns"/> columns (and has one
@@ -376,6 +400,7 @@ internal sealed partial class PanelUi : IDisposable
     private (bool Hover, bool Pressed, bool Clicked) Interact(string id, SKRect r, bool enabled, bool beam = false)
     {
         placed[id] = r;
+        widgets.Add((id, r, fixedPart));
         bool inside = pointer.Inside && r.Contains(pointer.Position);
         if (!enabled) return (false, false, false);
         bool hover = inside && (held == null || held == id);

@@ -97,6 +97,40 @@ public sealed class DevicePanelLayoutTests
     }
 
     [Fact]
+    public void The_mouse_redraws_the_panel_only_when_it_comes_over_another_widget()
+    {
+        using var app = new AppHarness(scene: WanderfestApp.FirstScene);
+        using var panel = new DevicePanel(app.Session);
+        var drawn = new PanelDriver(panel, 840, 720);
+        drawn.Draw();
+        var restart = panel.Placed("life/restart")!.Value;
+        var kill = panel.Placed("life/kill")!.Value;
+        var collapse = panel.Placed("panel/collapse")!.Value;
+        bool MoveTo(float x, float y)
+        {
+            var pointer = new PanelPointer(new SKPoint(x, y), true, false, false, false);
+            bool redraw = panel.NeedsRedraw(840, 720, pointer, 10);
+            if (redraw) drawn.Draw(pointer);
+            return redraw;
+        }
+        panel.NeedsRedraw(840, 720, new PanelPointer(default, false, false, false, false), 10);
+
+        Assert.True(MoveTo(restart.Left + 2, restart.MidY));
+        Assert.False(MoveTo(restart.MidX, restart.MidY));
+        Assert.False(MoveTo(restart.Right - 2, restart.Bottom - 2));
+        Assert.True(MoveTo(kill.MidX, kill.MidY));
+        Assert.True(MoveTo(kill.MidX, kill.Bottom + 2));
+        Assert.False(MoveTo(kill.MidX, kill.Bottom + 3));
+        Assert.True(MoveTo(collapse.MidX, collapse.MidY));
+        // Scrolled, the same point is over what scrolled under it.
+        panel.ScrollBy(restart.Top - 60, 720);
+        Assert.True(MoveTo(collapse.MidX, collapse.MidY));
+        Assert.False(MoveTo(collapse.MidX + 4, collapse.MidY));
+        Assert.True(MoveTo(restart.MidX, 60 + restart.Height / 2));
+        Assert.False(MoveTo(restart.MidX + 4, 60 + restart.Height / 2));
+    }
+
+    [Fact]
     public void The_collapse_button_and_the_strip_fold_and_unfold_the_panel()
     {
         using var app = new AppHarness(scene: WanderfestApp.FirstScene);
