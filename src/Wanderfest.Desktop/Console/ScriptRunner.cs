@@ -132,6 +132,7 @@ public sealed partial class ScriptRunner
             case "foreground": Engine.OnForeground(); waitFrames = 1; break;
             case "restart": session.Restart(); waitFrames = 1; break;
             case "kill": session.Kill(); waitFrames = 1; break;
+            case "clear-app-data": ClearAppDataCommand(); waitFrames = 1; break;
             case "screenshot": Screenshot(rest.Length > 0 ? rest : PhoneScreenshot.NextFreePath(PhoneScreenshot.FolderOf(session), DateTime.Now)); break;
             case "expect-scene": ExpectScene(Need(rest, "NAME")); break;
             case "expect-active": ExpectActive(Need(rest, "NAME"), true); break;
