@@ -181,7 +181,8 @@ internal sealed partial class DevicePanel : IDisposable
 
         var engine = session.Engine;
         SKRect keepFocus = SKRect.Empty;
-        // In columns, the breaks fall where the columns come out about even (the app's own state in the middle one).
+        // In columns, the breaks fall where the columns come out about even; in three, the middle one
+        // starts with the stored keys, which grow through the rally, and leaves them room.
         LocationSection(ref keepFocus);
         PermissionSection();
         LanguageAndScreenSection();
@@ -194,8 +195,8 @@ internal sealed partial class DevicePanel : IDisposable
         GallerySection();
         ui.NextColumn(2);
         NetworkSection(input);
-        CamerasSection();
         ui.NextColumn(3);
+        CamerasSection();
         BodiesSection();
         AnalyticsSection();
         SoundsSection();
