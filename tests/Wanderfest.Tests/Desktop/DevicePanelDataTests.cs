@@ -88,7 +88,12 @@ public sealed class DevicePanelDataTests
         app.Prefs.Save();
         File.WriteAllBytes(Path.Combine(data, "HeroLicense.png"), [1]);
         File.WriteAllBytes(Path.Combine(data, "101500.png"), [1]);
-        Directory.CreateDirectory(Path.Combine(app.Engine.Packages.Folder, "spots", "1"));
+        File.WriteAllText(Path.Combine(data, "prefs.json.damaged-20260101000000"), "{");
+        // The packages folder kept elsewhere through a link: the link goes, never what it points to.
+        string elsewhere = Path.Combine(data, "elsewhere");
+        Directory.CreateDirectory(Path.Combine(elsewhere, "spots", "1"));
+        File.WriteAllText(Path.Combine(elsewhere, "spots", "1", "index.txt"), "kept");
+        Directory.CreateSymbolicLink(app.Engine.Packages.Folder, elsewhere);
         File.WriteAllText(Path.Combine(data, "notes.txt"), "not the app's");
         app.Devices.Permissions.Answer(Permission.Camera, true);
         int runs = app.Session.Runs;
@@ -105,8 +110,9 @@ public sealed class DevicePanelDataTests
         Assert.Equal(runs + 1, app.Session.Runs);
         app.Frames(2);
         Assert.False(app.Prefs.HasKey(StoredKeys.Point));
-        foreach (string gone in new[] { "prefs.json.prev", "HeroLicense.png", "101500.png", "packages" })
-            Assert.False(Path.Exists(Path.Combine(data, gone)), gone);
+        foreach (string gone in new[] { "prefs.json.prev", "prefs.json.damaged-20260101000000", "HeroLicense.png", "101500.png", "packages" })
+            Assert.False(Path.Exists(Path.Combine(data, gone)) || new FileInfo(Path.Combine(data, gone)).LinkTarget != null, gone);
+        Assert.True(File.Exists(Path.Combine(elsewhere, "spots", "1", "index.txt")));
         Assert.True(File.Exists(picture));
         Assert.True(File.Exists(Path.Combine(data, "notes.txt")));
         Assert.True(File.Exists(Path.Combine(data, "wanderfest.log")));
