@@ -41,6 +41,7 @@ internal static class PanelLayoutCost
                 report.Row(Table, Header, $"{w} x {h}", $"{pw} x {ph}", Stats.Ms(f), Stats.Ms(d), Stats.Ms(Stats.Percentile(draw, 0.9)), Stats.Ratio(d, f));
                 Sweep(report, panel, canvas, w, h, pw, ph);
             }
+            Editing(report, session, panel);
         }
         finally
         {
@@ -67,6 +68,26 @@ internal static class PanelLayoutCost
             canvas.Flush();
         }
         report.Row(SweepTable, SweepHeader, $"{w} x {h}", $"{Moves}", $"{redraws}", Stats.Ms(watch.Elapsed.TotalMilliseconds));
+    }
+
+    /// <summary>The panel drawn with a long stored text (a card record's size and more) open in the key editor.</summary>
+    private static void Editing(BenchReport report, AppSession session, DevicePanel panel)
+    {
+        const int Width = 842, Height = 720;
+        session.Engine.Prefs.SetString("LongRecord", string.Concat(Enumerable.Repeat("{\"HeroName\":\"Skylark\",\"Quirk\":3}", 100)));
+        using var bitmap = new SKBitmap(new SKImageInfo(Width, Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+        using var canvas = new SKCanvas(bitmap);
+        var away = new PanelPointer(default, false, false, false, false);
+        panel.Draw(canvas, Width, Height, away, 10);
+        var row = panel.Placed("key/LongRecord") ?? throw new InvalidOperationException("the key row was not drawn");
+        var at = new SKPoint(row.MidX, row.MidY - panel.Scroll);
+        panel.Draw(canvas, Width, Height, new PanelPointer(at, true, true, true, false), 10);
+        panel.Draw(canvas, Width, Height, new PanelPointer(at, true, false, false, true), 10);
+        double t = 10;
+        var draw = Time(20, () => { panel.Draw(canvas, Width, Height, away, t += 0.5); canvas.Flush(); });
+        report.Row(Table, Header, "1280 x 720, a 3,400-character text open for editing", $"{Width} x {Height}", "-",
+            Stats.Ms(Stats.Median(draw)), Stats.Ms(Stats.Percentile(draw, 0.9)), "-");
+        panel.Unfocus();
     }
 
     private const string SweepTable = "Device panel under a moving mouse";

@@ -368,8 +368,7 @@ internal sealed partial class PanelUi : IDisposable
             return clicked;
         }
         // A long entry shows its end, where the caret is.
-        string shown = value;
-        while (shown.Length > 0 && Measure(shown) > inner.Width - 4) shown = shown[1..];
+        string shown = TailThatFits(value, inner.Width - 4);
         if (focused && selected && shown.Length > 0)
         {
             fill.Color = PanelTheme.Accent.WithAlpha(110);
@@ -383,6 +382,24 @@ internal sealed partial class PanelUi : IDisposable
             Canvas.DrawRect(new SKRect(x, r.MidY - 7, x + 1.2f, r.MidY + 7), fill);
         }
         return clicked;
+    }
+
+    /// <summary>
+    /// The longest end of the text that fits the width on one line, found by halving (a stored value
+    /// opened for editing may be thousands of characters: one measure per character would take a while).
+    /// </summary>
+    private string TailThatFits(string value, float width)
+    {
+        if (value.Length == 0 || Measure(value) <= width) return value;
+        int lo = 1, hi = value.Length;
+        while (lo < hi)
+        {
+            int mid = (lo + hi) / 2;
+            if (Measure(value[mid..]) <= width) hi = mid;
+            else lo = mid + 1;
+        }
+        if (lo < value.Length && char.IsLowSurrogate(value[lo])) lo++;
+        return value[lo..];
     }
 
     /// <summary>A row that reacts to hover and click without looking like a button (list entries).</summary>
