@@ -181,19 +181,19 @@ internal sealed partial class DevicePanel : IDisposable
 
         var engine = session.Engine;
         SKRect keepFocus = SKRect.Empty;
-        // In columns, the breaks fall where the columns come out about even; in three, the middle one
-        // starts with the stored keys, which grow through the rally, and leaves them room.
+        // In columns, the breaks fall where the columns come out about even; the second of two, and the
+        // middle of three, holds the stored keys, which grow through the rally.
         LocationSection(ref keepFocus);
         PermissionSection();
         LanguageAndScreenSection();
         ClockSection();
+        ui.NextColumn(3);
         RouteSection();
         PhoneKeysSection();
         LifecycleSection(engine);
-        ui.NextColumn(3);
+        ui.NextColumn(2);
         StoredKeysSection(engine);
         GallerySection();
-        ui.NextColumn(2);
         NetworkSection(input);
         ui.NextColumn(3);
         CamerasSection();
