@@ -35,6 +35,7 @@ MapArt.Make(output);
 StationArt.Make(output);
 LicenseArt.Make(output);
 TitleArt.Make(output);
+OpeningArt.Make(output);
 FormArt.Make(output);
 PhotoArt.Make(output);
 QuirkArt.Make(output);

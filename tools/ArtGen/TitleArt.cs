@@ -2,14 +2,13 @@ using SkiaSharp;
 
 namespace Wanderfest.ArtGen;
 
-/// <summary>Title and menu pictures: the maker's logo and the ribbon banners over the mode and settings menus.</summary>
+/// <summary>Title and menu pictures: the maker's mark and the ribbon banners over the mode and settings menus.</summary>
 internal static class TitleArt
 {
     private const string Dir = "assets/Pictures/Title/";
 
     public static void Make(Output o)
     {
-        o.Make(Dir + "velmora_logo.png", 900, 420, Logo);
         o.Make(Dir + "menu_banner_jp.png", 860, 150, c => Banner(c, "モードをえらぼう", Crimson));
         o.Make(Dir + "menu_banner_eng.png", 860, 150, c => Banner(c, "CHOOSE A MODE", Crimson));
         o.Make(Dir + "settings_banner_jp.png", 860, 150, c => Banner(c, "設定・お問い合わせ", Teal));
@@ -18,40 +17,14 @@ internal static class TitleArt
 
     // ---------------- maker's logo ----------------
 
-    // Velmora is a company, not a festival character: the logo stays flat (no outline, no shadow, no confetti)
-    // so it reads as a corporate mark on the splash screen.
-    private static void Logo(SKCanvas c)
-    {
-        // Optical centring: the block's ink spans about x 34-840 and y 40-356 before this nudge.
-        c.Translate(12, 12);
-        Mark(c, 176, 210);
-
-        const string name = "Velmora";
-        const float x = 352, baseline = 238;
-        float size = Letters.Fit(name, 156, 500, -2);
-        using var word = Lettering.Line(name, size, x, baseline, -2);
-        var wb = word.TightBounds;
-        Letters.Fill(c, word, Pal.Ink);
-
-        // The tagline is tracked out to the wordmark's exact width, so the block has one clean right edge.
-        const string tag = "PLAY · PLACES · PEOPLE";
-        const float tagSize = 30;
-        int gaps = new System.Globalization.StringInfo(tag).LengthInTextElements - 1;
-        float tracking = (wb.Width - Lettering.Width(tag, tagSize)) / gaps;
-        using var tagPath = Lettering.Line(tag, tagSize, wb.Left, baseline + 62, tracking);
-        // Align on the ink, not the pen position: the V's side bearing would leave the tagline a hair to the right.
-        float shift = wb.Left - tagPath.TightBounds.Left;
-        c.Save();
-        c.Translate(shift, 0);
-        Letters.Fill(c, tagPath, Pal.Ink.A(0.5f));
-        c.Restore();
-    }
+    // Velmora is a company, not a festival character: its mark stays flat (no outline, no shadow, no confetti)
+    // so it reads as a corporate mark on the splash screen. The splash draws it beside the wordmark (OpeningArt).
 
     /// <summary>
     /// The "V" mark centred at (cx, cy): a short crimson stroke and a taller navy one meeting at the foot, their
     /// overlap in a deep wine so the two shapes read as layered, and a gold spark caught in the V's mouth.
     /// </summary>
-    private static void Mark(SKCanvas c, float cx, float cy)
+    internal static void Mark(SKCanvas c, float cx, float cy)
     {
         const float w = 84;
         var foot = new SKPoint(cx, cy + 104);
