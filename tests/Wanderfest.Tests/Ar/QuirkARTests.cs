@@ -178,6 +178,8 @@ public class QuirkARTests
         people.Add();
         app.Frames(1);
         Assert.Contains(app.Component<QuirkManager>().effectActivator!.effects, e => e!.name == effect);
+        // The effects hang on the joints but are none: mapping the new skeleton warns about none of them.
+        Assert.DoesNotContain(app.Engine.Log.Entries, e => e.Message.EndsWith(" was not found.", StringComparison.Ordinal));
         Assert.Contains(app.Engine.Devices.Analytics.Events, e => e.Name == "OpenScene" && e.Parameters.TryGetValue("QuirkAR", out var v) && v == "Open");
     }
 
