@@ -163,13 +163,13 @@ public static partial class QuirkARSceneBuilder
     {
         var shade = on(J.Spine4, "corvaxShade").AddComponent<BodyAura>();
         shade.layer = EffectLayer.SoftShade;
-        shade.innerColor = new Color(0.08f, 0.02f, 0.12f, 0.1f);
+        shade.innerColor = new Color(0.08f, 0.02f, 0.12f, 0.06f);
         shade.outerColor = new Color(0.12f, 0.02f, 0.2f, 0.24f);
         shade.breathRate = 1.1f;
         shade.reach = 2.2f;
         var rim = on(J.Spine4, "corvaxRim").AddComponent<BodyAura>();
         rim.innerColor = new Color(0.9f, 0.05f, 0.2f, 0.0f);
-        rim.outerColor = new Color(0.85f, 0.04f, 0.22f, 0.13f);
+        rim.outerColor = new Color(0.9f, 0.05f, 0.22f, 0.16f);
         rim.breathRate = 1.1f;
         rim.reach = 3f;
         var smoke = on(J.Spine4, "corvaxFlames").AddComponent<SparkEmitter>();
@@ -190,7 +190,9 @@ public static partial class QuirkARSceneBuilder
         smoke.inherit = 0;
         smoke.lift = 0.9f;
         smoke.drag = 1.2f;
-        smoke.outset = 1.6f;
+        smoke.outset = 1.8f;
+        // Off the shoulders, arms and head, rising like dark flames; off the legs it only stained the picture.
+        smoke.upperBody = true;
         var burst = on(J.Spine4, "corvaxBurst").AddComponent<Shockwave>();
         burst.color = new Color(0.9f, 0.06f, 0.25f, 0.8f);
         burst.reach = 2.4f;

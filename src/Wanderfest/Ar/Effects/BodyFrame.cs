@@ -28,6 +28,9 @@ public sealed class BodyFrame
         (J.LeftUpLeg, J.LeftLeg, 0.08f), (J.LeftLeg, J.LeftFoot, 0.06f), (J.RightUpLeg, J.RightLeg, 0.08f), (J.RightLeg, J.RightFoot, 0.06f),
     ];
 
+    /// <summary>How many of <see cref="Limbs"/>, from the first, make the upper body (the legs come last).</summary>
+    public const int UpperLimbs = 10;
+
     /// <summary>How far above its joint the head's middle is, in metres.</summary>
     public const float HeadRise = 0.09f;
 

@@ -56,6 +56,8 @@ public sealed class SparkEmitter : QuirkEffect
     public float burstSpeed { get; set; } = 1.5f;
     /// <summary>Born anywhere along the body's limbs rather than at the node (needs <see cref="QuirkEffect.body"/>).</summary>
     public bool fromBody { get; set; }
+    /// <summary>Born only on the upper body (the torso, head and arms), not the legs.</summary>
+    public bool upperBody { get; set; }
     /// <summary>How far out to the side of its limb a spark from the body is born, in limb radii: round the outline, not over it.</summary>
     public float outset { get; set; }
     /// <summary>A sideways sway while falling, in metres a second (feathers rock as they fall).</summary>
@@ -134,7 +136,7 @@ public sealed class SparkEmitter : QuirkEffect
         var start = at;
         if (fromBody && body is { Alive: true } b)
         {
-            int limb = random.Next(BodyFrame.Limbs.Length);
+            int limb = random.Next(upperBody ? BodyFrame.UpperLimbs : BodyFrame.Limbs.Length);
             float r = BodyFrame.Limbs[limb].Radius;
             start = b.OnLimb(limb, (float)random.NextDouble()) + RandomDirection() * r * (float)random.NextDouble()
                 + new V3(random.Next(2) == 0 ? -1 : 1, 0, 0) * r * outset;
