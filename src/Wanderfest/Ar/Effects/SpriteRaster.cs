@@ -177,7 +177,8 @@ internal sealed class SpriteRaster : IDisposable
             {
                 uint p00 = Pixel(src, sw, sh, sx, sy), p10 = Pixel(src, sw, sh, sx + 1, sy);
                 uint p01 = Pixel(src, sw, sh, sx, sy + 1), p11 = Pixel(src, sw, sh, sx + 1, sy + 1);
-                if ((p00 | p10 | p01 | p11) == 0) continue;
+                // Every channel of all four below 4 of 255: nothing a viewer could see; the glows' long faint tails are skipped.
+                if (((p00 | p10 | p01 | p11) & 0xFCFCFCFC) == 0) continue;
                 // Small pixel centres stand at 4x + 2: the cell between four of them is 4 x 4 pixels.
                 int ox = sx * 4 + 2, oy = sy * 4 + 2;
                 // Each corner's four channels side by side, so one vector sum weighs all four at once.
