@@ -11,8 +11,8 @@ namespace Wanderfest.Ar;
 /// </summary>
 public sealed class CameraPeopleTracking : Behaviour
 {
-    /// <summary>The screen's camera, whose shown feed is tracked.</summary>
-    public PhotoCapture? capture { get; set; }
+    /// <summary>The screen's camera, whose shown feed is tracked; set by the screen's builder.</summary>
+    internal PhotoCapture? capture { get; set; }
 
     private CameraFeed? tracked;
 

@@ -10,7 +10,8 @@ namespace Wanderfest.Ar;
 /// </summary>
 public sealed class EffectHandover : Behaviour
 {
-    public QuirkManager? manager { get; set; }
+    /// <summary>The screen, set by its builder (not a scene field: it names no object of its own).</summary>
+    internal QuirkManager? manager { get; set; }
 
     protected override void Update()
     {
