@@ -57,7 +57,9 @@ public sealed class BodyAura : QuirkEffect
                 float wobble = 1 + 0.1f * MathF.Sin(phase * 5.1f + k * 1.7f);
                 float size = radius * 2 * upm * flare;
                 batch.Sprite(layer, EffectSprites.Glow, x, y, size * reach * (1 + 0.12f * breath) * wobble, 0, outer, p.Z);
-                batch.Sprite(layer, EffectSprites.Glow, x, y, size * reach * 0.5f * (1 + 0.2f * breath), 0, inner, p.Z);
+                // No inner light over the face: the aura rings the head, it does not wash the face out.
+                if (BodyFrame.Limbs[limb].A != BodyFrame.Limbs[limb].B)
+                    batch.Sprite(layer, EffectSprites.Glow, x, y, size * reach * 0.5f * (1 + 0.2f * breath), 0, inner, p.Z);
             }
         }
     }
