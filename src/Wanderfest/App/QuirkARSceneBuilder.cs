@@ -27,6 +27,7 @@ public static partial class QuirkARSceneBuilder
         var canvas = new GameObject("Canvas");
         canvas.rectTransform.Stretch();
         var manager = canvas.AddComponent<QuirkManager>();
+        canvas.AddComponent<EffectHandover>().manager = manager;
         manager.zephPrefab = EffectTemplate(QuirkType.ZEPH);
         manager.corvaxPrefab = EffectTemplate(QuirkType.CORVAX);
         var (insetTop, insetBottom) = SafeAreaCanvas.Insets();
@@ -50,6 +51,7 @@ public static partial class QuirkARSceneBuilder
         var capture = canvas.AddComponent<PhotoCapture>();
         capture.rawImage = picture;
         capture.photoMenuUI = ui;
+        canvas.AddComponent<CameraPeopleTracking>().capture = capture;
 
         var back = Img("backButton", ui, Picture(Dir + "button_back.png"), 40, insetTop + 40, 144, 144, touchable: true).gameObject;
         ButtonOn(back, manager.OnBackScene);

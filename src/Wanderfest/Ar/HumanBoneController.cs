@@ -23,7 +23,10 @@ public sealed class HumanBoneController : Behaviour
     /// <summary>The node driven by each joint (null where none is), for the effects and the tests.</summary>
     public IReadOnlyList<Transform3D?> boneMapping => m_BoneMapping;
 
-    /// <summary>Maps every node under the root, breadth first, the root included; unmatched entries keep what they held.</summary>
+    /// <summary>
+    /// Maps every node under the root, breadth first, the root included; unmatched entries keep what they held.
+    /// What the template hangs on a joint as a <see cref="JointAttachment"/> is no joint and is passed by.
+    /// </summary>
     public void InitializeSkeletonJoints()
     {
         if (m_SkeletonRoot == null) return;
@@ -32,7 +35,8 @@ public sealed class HumanBoneController : Behaviour
         while (walk.Count > 0)
         {
             var node = walk.Dequeue();
-            foreach (var child in node.Children) walk.Enqueue(child);
+            foreach (var child in node.Children)
+                if (child.GetComponent<JointAttachment>() == null) walk.Enqueue(child);
             ProcessJoint(node);
         }
     }

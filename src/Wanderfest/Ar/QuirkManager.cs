@@ -27,7 +27,7 @@ public sealed class QuirkManager : Behaviour
 
     /// <summary>A captured result is on show (the recorder sets it when it shows one).</summary>
     public bool captured { get; set; }
-    public EffectActivator? effectActivator { get; private set; }
+    public EffectActivator? effectActivator { get; internal set; }
 
     private bool leaving;
 
@@ -72,6 +72,7 @@ public sealed class QuirkManager : Behaviour
 
     public void OnStartAR()
     {
+        started = true;
         Engine.Animation.KillAll();
         if (launchPanel != null)
         {

@@ -49,12 +49,18 @@ public class HumanBoneControllerTests
     }
 
     [Fact]
-    public void Nodes_with_no_joint_name_are_warned_about_and_not_driven()
+    public void Nodes_with_no_joint_name_are_warned_about_and_not_driven_and_attachments_are_passed_by()
     {
+        GameObject? attached = null;
         using var scene = new SkeletonScene(root =>
         {
             _ = new GameObject("Invalid", root);
             _ = new GameObject("Sparkles", root);
+            // An effect hung on a joint: neither warned about nor driven, even named after a joint, nor what hangs on it.
+            var hand = root.SelfAndDescendants().First(o => o.name == "LeftHand");
+            attached = new GameObject("Head", hand);
+            attached.AddComponent<JointAttachment>();
+            _ = new GameObject("Glitter", attached);
         });
         var body = scene.Bodies.Add();
         scene.Frames();
@@ -62,6 +68,8 @@ public class HumanBoneControllerTests
         Assert.Contains("Invalid was not found.", warnings);
         Assert.Contains("Sparkles was not found.", warnings);
         Assert.DoesNotContain(scene.SkeletonOf(body).boneMapping, b => b != null && (b.name == "Invalid" || b.name == "Sparkles"));
+        Assert.DoesNotContain("Glitter was not found.", warnings);
+        Assert.NotSame(attached, scene.SkeletonOf(body).boneMapping[(int)JointIndices.Head]!.gameObject);
     }
 
     [Fact]

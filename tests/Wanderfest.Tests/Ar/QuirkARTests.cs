@@ -167,6 +167,31 @@ public class QuirkARTests
         Assert.False(app.IsActive("launchPanel") && manager.launchPanel!.blocksRaycasts);
     }
 
+    [Fact]
+    public void When_the_person_wearing_the_effects_goes_they_move_to_someone_still_tracked()
+    {
+        var (app, people) = Screen();
+        using var _app = app;
+        var manager = app.Component<QuirkManager>();
+        var first = people.Add(-0.3f);
+        app.Frames(1);
+        var second = people.Add(0.5f);
+        app.Frames(1);
+        manager.OnStartAR();
+        app.Frames(1);
+        people.Remove(first);
+        app.Frames(2);
+        var worn = manager.humanBody!.SkeletonTracker[second.Id].GetComponent<EffectActivator>()!;
+        Assert.Same(worn, manager.effectActivator);
+        Assert.All(worn.effects, e => Assert.True(e!.activeInHierarchy));
+        // Nobody left: nothing to wear them, and nothing fails; the next to come gets them.
+        people.Remove(second);
+        app.Frames(2);
+        var third = people.Add();
+        app.Frames(2);
+        Assert.All(manager.humanBody.SkeletonTracker[third.Id].GetComponent<EffectActivator>()!.effects, e => Assert.True(e!.activeInHierarchy));
+    }
+
     [Theory]
     [InlineData(null, "zephAura")]
     [InlineData(QuirkType.CORVAX, "corvaxShade")]
@@ -178,6 +203,8 @@ public class QuirkARTests
         people.Add();
         app.Frames(1);
         Assert.Contains(app.Component<QuirkManager>().effectActivator!.effects, e => e!.name == effect);
+        // The effects hang on the joints but are none: mapping the new skeleton warns about none of them.
+        Assert.DoesNotContain(app.Engine.Log.Entries, e => e.Message.EndsWith(" was not found.", StringComparison.Ordinal));
         Assert.Contains(app.Engine.Devices.Analytics.Events, e => e.Name == "OpenScene" && e.Parameters.TryGetValue("QuirkAR", out var v) && v == "Open");
     }
 

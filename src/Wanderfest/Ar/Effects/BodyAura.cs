@@ -5,68 +5,65 @@ using V3 = System.Numerics.Vector3;
 namespace Wanderfest.Ar.Effects;
 
 /// <summary>
-/// A soft glow around the body: large blurred lights on the torso and head nodes that breathe while the
-/// person is lively and settle when they stand still.
+/// A soft glow round the whole body: blurred lights strung along every limb of the skeleton, so the aura
+/// bends with the arms and legs; it breathes and shimmers while the person is lively and settles when they
+/// stand still, and flares as it comes on.
 /// </summary>
 public sealed class BodyAura : QuirkEffect
 {
-    private readonly List<(Transform3D Node, float Radius)> anchors = new();
-    private SKRect[] sprites = Array.Empty<SKRect>();
-    private SKRotationScaleMatrix[] transforms = Array.Empty<SKRotationScaleMatrix>();
-    private SKColor[] colors = Array.Empty<SKColor>();
     private float phase;
     private float lastLiveliness = -1;
-
-    public BodyAura() => soft = true;
 
     public Color innerColor { get; set; } = new(0.5f, 1f, 0.95f, 0.35f);
     public Color outerColor { get; set; } = new(0.2f, 0.6f, 1f, 0.25f);
     /// <summary>Breaths a second while lively.</summary>
     public float breathRate { get; set; } = 0.8f;
+    /// <summary>How far the aura reaches past each limb, as a multiple of the limb's own radius.</summary>
+    public float reach { get; set; } = 2.4f;
+    public EffectLayer layer { get; set; } = EffectLayer.SoftLight;
 
-    /// <summary>Puts a light of <paramref name="radius"/> metres on a node of the skeleton.</summary>
-    public void AddAnchor(GameObject node, float radius)
-    {
-        anchors.Add((Transform3D.Of(node), radius));
-        int n = anchors.Count * 2;
-        sprites = new SKRect[n];
-        transforms = new SKRotationScaleMatrix[n];
-        colors = new SKColor[n];
-        Array.Fill(sprites, EffectSprites.Glow);
-    }
+    /// <summary>How long the aura's opening flare lasts, in seconds.</summary>
+    public const float FlareSeconds = 0.8f;
 
     protected override bool Advance(float dt, V3 position, float moved)
     {
-        bool changed = Liveliness > 0 || Liveliness != lastLiveliness;
+        bool changed = Liveliness > 0 || Liveliness != lastLiveliness || Age < FlareSeconds + 0.1f;
         lastLiveliness = Liveliness;
         phase += dt * breathRate * Liveliness;
         return changed;
     }
 
-    public override void Draw(SKCanvas canvas, in CameraProjection projection, float opacity)
+    public override void Draw(EffectBatch batch, in CameraProjection projection, float opacity)
     {
-        if (anchors.Count == 0) return;
+        if (body is not { Alive: true } b) return;
         float breath = 0.5f + 0.5f * MathF.Sin(phase * MathF.PI * 2);
-        float half = EffectSprites.Size / 2f;
-        for (int i = 0; i < anchors.Count; i++)
+        // Swells in from nothing and overshoots a little, so the start reads as the ability waking.
+        float t = MathF.Min(1, Age / FlareSeconds);
+        float flare = t < 1 ? MathF.Sin(t * MathF.PI * 0.5f) * (1 + 0.6f * MathF.Sin(t * MathF.PI)) : 1;
+        var outer = Tint(outerColor, opacity * (0.75f + 0.25f * breath) * MathF.Min(1, flare));
+        var inner = Tint(innerColor, opacity * (0.6f + 0.4f * breath) * MathF.Min(1, flare));
+        int k = 0;
+        for (int limb = 0; limb < BodyFrame.Limbs.Length; limb++)
         {
-            var (node, radius) = anchors[i];
-            float x = 0, y = 0, upm = 0;
-            bool seen = !node.gameObject.IsDestroyed && projection.Project(node.position, out x, out y, out upm);
-            float wobble = 1 + 0.08f * MathF.Sin(phase * 5.1f + i * 1.7f);
-            // An outer haze and an inner light on each node.
-            float outer = radius * 2.4f * (1 + 0.12f * breath) * wobble * upm / EffectSprites.Size;
-            float inner = radius * 1.2f * (1 + 0.2f * breath) * upm / EffectSprites.Size;
-            transforms[i * 2] = SKRotationScaleMatrix.Create(seen ? outer : 0, 0, x, y, half, half);
-            transforms[i * 2 + 1] = SKRotationScaleMatrix.Create(seen ? inner : 0, 0, x, y, half, half);
-            colors[i * 2] = Tint(outerColor, opacity * (0.75f + 0.25f * breath));
-            colors[i * 2 + 1] = Tint(innerColor, opacity * (0.6f + 0.4f * breath));
+            float radius = BodyFrame.Limbs[limb].Radius;
+            var a = b.OnLimb(limb, 0);
+            var e = b.OnLimb(limb, 1);
+            // A light every two radii or so along the limb, so the glow runs smooth along it.
+            int steps = Math.Clamp((int)(V3.Distance(a, e) / (radius * 2.2f)) + 1, 1, 4);
+            for (int s = 0; s < steps; s++, k++)
+            {
+                var p = steps == 1 ? V3.Lerp(a, e, 0.5f) : V3.Lerp(a, e, s / (float)(steps - 1));
+                if (!projection.Project(p, out float x, out float y, out float upm)) continue;
+                float wobble = 1 + 0.1f * MathF.Sin(phase * 5.1f + k * 1.7f);
+                float size = radius * 2 * upm * flare;
+                batch.Sprite(layer, EffectSprites.Glow, x, y, size * reach * (1 + 0.12f * breath) * wobble, 0, outer, p.Z);
+                // No inner light over the face: the aura rings the head, it does not wash the face out.
+                if (BodyFrame.Limbs[limb].A != BodyFrame.Limbs[limb].B)
+                    batch.Sprite(layer, EffectSprites.Glow, x, y, size * reach * 0.5f * (1 + 0.2f * breath), 0, inner, p.Z);
+            }
         }
-        using var paint = new SKPaint { BlendMode = additive ? SKBlendMode.Plus : SKBlendMode.SrcOver };
-        canvas.DrawAtlas(EffectSprites.Atlas, sprites, transforms, colors, SKBlendMode.Modulate,
-            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
     }
 
-    private static SKColor Tint(Color c, float opacity) =>
+    internal static SKColor Tint(Color c, float opacity) =>
         new(SparkEmitter.Byte(c.r), SparkEmitter.Byte(c.g), SparkEmitter.Byte(c.b), SparkEmitter.Byte(c.a * opacity));
 }

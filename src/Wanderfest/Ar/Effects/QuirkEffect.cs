@@ -1,4 +1,3 @@
-using SkiaSharp;
 using Wanderfest.Platform;
 using V3 = System.Numerics.Vector3;
 
@@ -34,7 +33,7 @@ public abstract class QuirkEffect : Behaviour
     {
         Engine.Current.RunState<Registry>().Effects.Add(this);
         placed = false;
-        lastMotion = Engine.Time.timeAsDouble;
+        lastMotion = enabledAt = Engine.Time.timeAsDouble;
         Engine.ScreenChanges.Bump();
     }
 
@@ -50,7 +49,7 @@ public abstract class QuirkEffect : Behaviour
         double now = Engine.Time.timeAsDouble;
         var at = Position;
         float moved = placed ? V3.Distance(at, lastPosition) : 0;
-        bool moving = moved > StillDistance;
+        bool moving = moved > StillDistance || (body is { Alive: true } b && b.Moved > StillDistance);
         if (moving || !placed) lastMotion = now;
         placed = true;
         lastPosition = at;
@@ -62,17 +61,27 @@ public abstract class QuirkEffect : Behaviour
     /// <summary>Advances the effect one frame; true when its look changed.</summary>
     protected abstract bool Advance(float dt, V3 position, float moved);
 
+    /// <summary>The skeleton this effect hangs on, for effects that follow the whole body; null for a lone node.</summary>
+    public BodyFrame? body { get; set; }
+
+    /// <summary>Seconds since the effect was switched on: its opening burst plays over the first of them.</summary>
+    protected float Age => (float)(Engine.Time.timeAsDouble - enabledAt);
+
+    private double enabledAt;
+
     /// <summary>
-    /// A soft effect (large blurred lights, smoke) is drawn at a quarter of the screen's resolution and
-    /// scaled up, which looks the same and costs a sixteenth of the pixels.
+    /// How much of a light or shade at depth <paramref name="z"/> shows: what passes behind the body is dimmed,
+    /// so a whirl reads as going round it rather than across it.
     /// </summary>
-    public bool soft { get; set; }
+    protected float DepthFade(float z)
+    {
+        if (body is not { Alive: true } b) return 1;
+        float behind = z - b.Position(Wanderfest.Platform.Tracking.JointIndices.Spine4).Z;
+        return behind <= 0 ? 1 : MathF.Max(0.3f, 1 - behind * 4);
+    }
 
-    /// <summary>Whether the effect adds light to the picture (else it is drawn over it, as a shadow).</summary>
-    public bool additive { get; set; } = true;
-
-    /// <summary>Draws the effect in screen units.</summary>
-    public abstract void Draw(SKCanvas canvas, in CameraProjection projection, float opacity);
+    /// <summary>Adds the effect's shapes for this frame to the batch, in the layer's units.</summary>
+    public abstract void Draw(EffectBatch batch, in CameraProjection projection, float opacity);
 
     private sealed class Registry
     {

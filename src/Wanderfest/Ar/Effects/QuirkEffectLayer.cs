@@ -8,7 +8,7 @@ namespace Wanderfest.Ar.Effects;
 /// Draws every effect that is switched on over the camera picture, through the tracker's camera model
 /// fitted to the picture as it is shown. It takes no touches.
 /// </summary>
-public sealed class QuirkEffectLayer : Graphic
+public sealed class QuirkEffectLayer : Graphic, IDisposable
 {
     /// <summary>The live camera picture, in the middle of the same parent: where and how large the camera's view is shown.</summary>
     public RawImage? cameraPicture { get; set; }
@@ -26,7 +26,8 @@ public sealed class QuirkEffectLayer : Graphic
         return new CameraProjection(cx + rt.anchoredPosition.x, cy + rt.anchoredPosition.y, height, rt.Mirrored);
     }
 
-    private SKSurface? lights, shadows;
+    private readonly EffectBatch batch = new();
+    private readonly SpriteRaster soft = new(), sharp = new();
 
     protected override void Draw(DrawContext context, Rect rect)
     {
@@ -35,46 +36,65 @@ public sealed class QuirkEffectLayer : Graphic
         var projection = Projection(rect);
         float opacity = context.Opacity * EffectiveColor.a;
         var canvas = context.Canvas;
-        DrawSoft(canvas, shown, projection, opacity, additive: false, ref shadows);
-        DrawSoft(canvas, shown, projection, opacity, additive: true, ref lights);
+        batch.Clear();
         foreach (var effect in shown)
-            if (!effect.soft && effect.isActiveAndEnabled) effect.Draw(canvas, projection, opacity);
-    }
-
-    /// <summary>The soft effects of one kind, drawn at a quarter of the resolution and scaled up over the frame.</summary>
-    private static void DrawSoft(SKCanvas canvas, IReadOnlyList<QuirkEffect> shown, in CameraProjection projection, float opacity,
-        bool additive, ref SKSurface? surface)
-    {
-        bool any = false;
-        foreach (var effect in shown) any |= effect.soft && effect.additive == additive && effect.isActiveAndEnabled;
-        if (!any) return;
+            if (effect.isActiveAndEnabled) effect.Draw(batch, projection, opacity);
         var device = canvas.DeviceClipBounds;
         if (device.Width <= 0 || device.Height <= 0) return;
+        // The layer's units reach the device by a scale and a shift (the screen is never turned).
+        var m = canvas.TotalMatrix;
+        float scale = m.ScaleX, dx = m.TransX - device.Left, dy = m.TransY - device.Top;
+        // Soft shapes, then sharp shade, then sharp lights, all into one buffer laid over the frame in one draw;
+        // the ribbons' cores after it, by Skia.
+        if (!sharp.Begin(device.Width, device.Height)) return;
+        if (DrawSoft(device, scale, dx, dy)) sharp.ScaleUpFrom(soft);
+        var shade = batch[EffectLayer.Shade];
+        var light = batch[EffectLayer.Light];
+        shade.SortFarthestFirst();
+        sharp.Splat(shade, scale, dx, dy, add: false);
+        sharp.Splat(light, scale, dx, dy, add: true);
+        sharp.DrawTo(canvas, device.Left, device.Top, 1);
+        shade.DrawStrips(canvas, SKBlendMode.SrcOver);
+        light.DrawStrips(canvas, SKBlendMode.Plus);
+    }
+
+    /// <summary>
+    /// The soft layers, drawn at a quarter of the resolution (shade laid, then light added), for the sharp buffer
+    /// to take scaled up; false when there are none.
+    /// </summary>
+    private bool DrawSoft(SKRectI device, float scale, float dx, float dy)
+    {
+        var shade = batch[EffectLayer.SoftShade];
+        var light = batch[EffectLayer.SoftLight];
+        if (shade.Empty && light.Empty) return false;
         int w = (device.Width + SoftScale - 1) / SoftScale, h = (device.Height + SoftScale - 1) / SoftScale;
-        if (surface == null || surface.Canvas.DeviceClipBounds.Width != w || surface.Canvas.DeviceClipBounds.Height != h)
+        if (!soft.Begin(w, h)) return false;
+        float s = scale / SoftScale, sx = dx / SoftScale, sy = dy / SoftScale;
+        soft.Splat(shade, s, sx, sy, add: false);
+        soft.Splat(light, s, sx, sy, add: true);
+        foreach (var (l, blend) in new[] { (shade, SKBlendMode.SrcOver), (light, SKBlendMode.Plus) })
         {
-            surface?.Dispose();
-            surface = SKSurface.Create(new SKImageInfo(w, h, SKColorType.Bgra8888, SKAlphaType.Premul));
-            if (surface == null) return;
+            if (l.IndexCount == 0) continue;
+            soft.Touch(l.Left * s + sx, l.Top * s + sy, l.Right * s + sx, l.Bottom * s + sy);
+            var small = soft.Canvas;
+            small.SetMatrix(new SKMatrix(s, 0, sx, 0, s, sy, 0, 0, 1));
+            l.DrawStrips(small, blend);
+            small.ResetMatrix();
         }
-        var low = surface.Canvas;
-        low.Clear(SKColors.Transparent);
-        var matrix = SKMatrix.CreateScale(1f / SoftScale, 1f / SoftScale)
-            .PreConcat(SKMatrix.CreateTranslation(-device.Left, -device.Top))
-            .PreConcat(canvas.TotalMatrix);
-        low.SetMatrix(matrix);
-        foreach (var effect in shown)
-            if (effect.soft && effect.additive == additive && effect.isActiveAndEnabled) effect.Draw(low, projection, opacity);
-        low.ResetMatrix();
-        using var image = surface.Snapshot();
-        // Laid over the frame, not added: adding a whole frame's worth of pixels takes Skia's slow path (about
-        // 6 ms a frame here), and the faint lights of a soft layer look the same either way.
-        using var paint = new SKPaint();
-        canvas.Save();
-        canvas.ResetMatrix();
-        canvas.DrawImage(image, SKRect.Create(device.Left, device.Top, w * SoftScale, h * SoftScale),
-            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
-        canvas.Restore();
+        return true;
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        Dispose();
+    }
+
+    /// <summary>Lets go of the pixel buffers (pinned memory) at once rather than at the next collection.</summary>
+    public void Dispose()
+    {
+        soft.Dispose();
+        sharp.Dispose();
     }
 
     /// <summary>How many screen pixels across one pixel of a soft effect covers.</summary>

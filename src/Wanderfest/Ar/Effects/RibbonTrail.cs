@@ -36,63 +36,87 @@ public sealed class RibbonTrail : QuirkEffect
         return changed;
     }
 
-    private SKPoint[] strip = Array.Empty<SKPoint>();
-    private SKColor[] stripColors = Array.Empty<SKColor>();
+    /// <summary>The layer of the wide glow round the ribbon, and of its core.</summary>
+    public EffectLayer glowLayer { get; set; } = EffectLayer.SoftLight;
+    public EffectLayer coreLayer { get; set; } = EffectLayer.Light;
+    /// <summary>The glow's width as a multiple of <see cref="width"/>.</summary>
+    public float glowWidth { get; set; } = 3f;
 
-    public override void Draw(SKCanvas canvas, in CameraProjection projection, float opacity)
+    private V3[] path = [];
+    private float[] fresh = [];
+
+    public override void Draw(EffectBatch batch, in CameraProjection projection, float opacity)
     {
         var points = Trail.Points;
         int n = points.Count;
         if (n < 2) return;
         double now = Engine.Time.timeAsDouble;
         float span = MathF.Max(Trail.time, 1e-3f);
-        // The node itself ends the ribbon, so it never lags a frame behind the effects around it.
-        int count = n + 1;
-        if (strip.Length < count * 2)
+        // The node itself ends the ribbon, so it never lags a frame behind the effects around it; each step
+        // between recorded points is halved on a curve through them, so a fast swing draws round, not as a polygon.
+        int count = n + 1, smooth = count * 2 - 1;
+        if (path.Length < smooth)
         {
-            strip = new SKPoint[count * 4];
-            stripColors = new SKColor[count * 4];
+            path = new V3[smooth * 2];
+            fresh = new float[smooth * 2];
         }
-        using var paint = new SKPaint { IsAntialias = true, BlendMode = additive ? SKBlendMode.Plus : SKBlendMode.SrcOver };
-        for (int pass = 0; pass < 2; pass++)
+        V3 At(int i) => i < n ? points[Math.Clamp(i, 0, n - 1)].Position : Position;
+        float Fresh(int i) => i < n ? 1 - (float)Math.Clamp((now - points[i].Time) / span, 0, 1) : 1;
+        int m = 0;
+        for (int i = 0; i < count; i++)
         {
-            var color = pass == 0 ? glowColor : coreColor;
-            float widthFactor = pass == 0 ? 2.2f : 0.7f;
-            int v = 0;
-            float lastX = 0, lastY = 0, firstHalf = 0;
-            for (int i = 0; i < count; i++)
+            path[m] = At(i);
+            fresh[m++] = Fresh(i);
+            if (i == count - 1) break;
+            // Close points (a slow hand) need no curve between them; a fast swing's far-apart points do.
+            if (V3.DistanceSquared(At(i), At(i + 1)) < 0.03f * 0.03f) continue;
+            var p0 = At(Math.Max(0, i - 1));
+            var p1 = At(i);
+            var p2 = At(i + 1);
+            var p3 = At(Math.Min(count - 1, i + 2));
+            path[m] = 0.5625f * (p1 + p2) - 0.0625f * (p0 + p3);
+            fresh[m++] = (Fresh(i) + Fresh(i + 1)) / 2;
+        }
+        Strip(batch, glowLayer, projection, m, glowColor, width * glowWidth, opacity);
+        Strip(batch, coreLayer, projection, m, coreColor, width * 1.1f, opacity);
+    }
+
+    private void Strip(EffectBatch batch, EffectLayer layer, in CameraProjection projection, int m, Color color, float across, float opacity)
+    {
+        batch.BeginStrip(layer);
+        bool started = false;
+        float lastX = 0, lastY = 0, firstHalf = 0;
+        SKColor firstColor = default;
+        for (int i = 0; i < m; i++)
+        {
+            var at = path[i];
+            if (!projection.Project(at, out float x, out float y, out float upm)) continue;
+            float f = fresh[i];
+            float half = across * upm * (0.1f + 0.9f * f) / 2;
+            float fade = color.a * opacity * f * f * DepthFade(at.Z);
+            var c = new SKColor(SparkEmitter.Byte(color.r), SparkEmitter.Byte(color.g), SparkEmitter.Byte(color.b), SparkEmitter.Byte(fade));
+            if (!started)
             {
-                var at = i < n ? points[i].Position : Position;
-                if (!projection.Project(at, out float x, out float y, out float upm)) continue;
-                float freshness = i < n ? 1 - (float)Math.Clamp((now - points[i].Time) / span, 0, 1) : 1;
-                float half = width * widthFactor * upm * (0.15f + 0.85f * freshness) / 2;
-                float nx = 0, ny = 0;
-                if (v > 0)
-                {
-                    // Across the ribbon: perpendicular to its way on the screen here.
-                    float dx = x - lastX, dy = y - lastY, len = MathF.Sqrt(dx * dx + dy * dy);
-                    if (len < 0.5f) continue;
-                    nx = -dy / len;
-                    ny = dx / len;
-                    if (v == 2)
-                    {
-                        // The first point takes its direction from the second.
-                        strip[0] = new SKPoint(lastX + nx * firstHalf, lastY + ny * firstHalf);
-                        strip[1] = new SKPoint(lastX - nx * firstHalf, lastY - ny * firstHalf);
-                    }
-                }
-                else firstHalf = half;
-                strip[v] = new SKPoint(x + nx * half, y + ny * half);
-                strip[v + 1] = new SKPoint(x - nx * half, y - ny * half);
-                stripColors[v] = stripColors[v + 1] = new SKColor(SparkEmitter.Byte(color.r), SparkEmitter.Byte(color.g), SparkEmitter.Byte(color.b),
-                    SparkEmitter.Byte(color.a * opacity * freshness));
-                v += 2;
+                started = true;
                 lastX = x;
                 lastY = y;
+                firstHalf = half;
+                firstColor = c;
+                continue;
             }
-            if (v < 4) continue;
-            using var vertices = SKVertices.CreateCopy(SKVertexMode.TriangleStrip, strip.AsSpan(0, v).ToArray(), stripColors.AsSpan(0, v).ToArray());
-            canvas.DrawVertices(vertices, SKBlendMode.Dst, paint);
+            // Across the ribbon: perpendicular to its way on the screen here.
+            float dx = x - lastX, dy = y - lastY, len = MathF.Sqrt(dx * dx + dy * dy);
+            if (len < 0.5f) continue;
+            float nx = -dy / len, ny = dx / len;
+            if (firstHalf >= 0)
+            {
+                // The first point takes its direction from the second.
+                batch.StripPoint(layer, new SKPoint(lastX + nx * firstHalf, lastY + ny * firstHalf), new SKPoint(lastX - nx * firstHalf, lastY - ny * firstHalf), firstColor);
+                firstHalf = -1;
+            }
+            batch.StripPoint(layer, new SKPoint(x + nx * half, y + ny * half), new SKPoint(x - nx * half, y - ny * half), c);
+            lastX = x;
+            lastY = y;
         }
     }
 }

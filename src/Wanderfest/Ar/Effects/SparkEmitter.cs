@@ -10,7 +10,7 @@ namespace Wanderfest.Ar.Effects;
 /// </summary>
 public sealed class SparkEmitter : QuirkEffect
 {
-    private const int Capacity = 192;
+    private const int Capacity = 400;
 
     private readonly V3[] place = new V3[Capacity];
     private readonly V3[] velocity = new V3[Capacity];
@@ -19,16 +19,13 @@ public sealed class SparkEmitter : QuirkEffect
     private readonly float[] spin = new float[Capacity];
     private readonly float[] turn = new float[Capacity];
     private readonly float[] sizeFactor = new float[Capacity];
+    private readonly float[] wobble = new float[Capacity];
     private int count;
     private float owed;
     private V3 lastAt;
     private bool started;
     private Random random = new(1);
-
-    // The atlas draws its arrays whole, so they come in a few lengths and the rest is drawn as nothing.
-    private SKRect[] sprites = Array.Empty<SKRect>();
-    private SKRotationScaleMatrix[] transforms = Array.Empty<SKRotationScaleMatrix>();
-    private SKColor[] colors = Array.Empty<SKColor>();
+    private bool burstDone;
 
     public SparkShape shape { get; set; } = SparkShape.Glow;
     /// <summary>Sparks a second while lively, and a metre moved.</summary>
@@ -52,6 +49,19 @@ public sealed class SparkEmitter : QuirkEffect
     public float orbitRadius { get; set; }
     public float orbitSpeed { get; set; }
     public int seed { set => random = new Random(value); }
+    /// <summary>The layer the sparks are drawn in.</summary>
+    public EffectLayer layer { get; set; } = EffectLayer.Light;
+    /// <summary>Sparks thrown out at once when the effect is switched on, at <see cref="burstSpeed"/> m/s.</summary>
+    public int burst { get; set; }
+    public float burstSpeed { get; set; } = 1.5f;
+    /// <summary>Born anywhere along the body's limbs rather than at the node (needs <see cref="QuirkEffect.body"/>).</summary>
+    public bool fromBody { get; set; }
+    /// <summary>Born only on the upper body (the torso, head and arms), not the legs.</summary>
+    public bool upperBody { get; set; }
+    /// <summary>How far out to the side of its limb a spark from the body is born, in limb radii: round the outline, not over it.</summary>
+    public float outset { get; set; }
+    /// <summary>A sideways sway while falling, in metres a second (feathers rock as they fall).</summary>
+    public float flutter { get; set; }
 
     public int SparkCount => count;
 
@@ -74,6 +84,7 @@ public sealed class SparkEmitter : QuirkEffect
             age[i] += dt;
             if (age[i] >= life[i]) continue;
             velocity[i] = velocity[i] * keep + new V3(0, lift * dt, 0);
+            if (flutter > 0) velocity[i].X += MathF.Cos(age[i] * 5 + wobble[i]) * flutter * dt * 5;
             if (orbitRadius > 0)
             {
                 // Circling the node where it is now, so the ring goes where the person goes.
@@ -86,6 +97,15 @@ public sealed class SparkEmitter : QuirkEffect
             Move(i, kept++);
         }
         count = kept;
+        if (!burstDone)
+        {
+            burstDone = true;
+            for (int b = 0; b < burst && count < Capacity; b++)
+            {
+                Spawn(at, nodeVelocity);
+                velocity[count - 1] += RandomDirection() * burstSpeed * (0.5f + 0.5f * (float)random.NextDouble());
+            }
+        }
         owed += (idleRate * Liveliness * dt) + ratePerMetre * MathF.Min(moved, 0.5f);
         while (owed >= 1 && count < Capacity)
         {
@@ -106,6 +126,7 @@ public sealed class SparkEmitter : QuirkEffect
         spin[to] = spin[from];
         turn[to] = turn[from];
         sizeFactor[to] = sizeFactor[from];
+        wobble[to] = wobble[from];
     }
 
     private void Spawn(V3 at, V3 nodeVelocity)
@@ -113,6 +134,13 @@ public sealed class SparkEmitter : QuirkEffect
         int i = count++;
         var dir = RandomDirection();
         var start = at;
+        if (fromBody && body is { Alive: true } b)
+        {
+            int limb = random.Next(upperBody ? BodyFrame.UpperLimbs : BodyFrame.Limbs.Length);
+            float r = BodyFrame.Limbs[limb].Radius;
+            start = b.OnLimb(limb, (float)random.NextDouble()) + RandomDirection() * r * (float)random.NextDouble()
+                + new V3(random.Next(2) == 0 ? -1 : 1, 0, 0) * r * outset;
+        }
         var v = dir * spread * (0.4f + 0.6f * (float)random.NextDouble()) + nodeVelocity * inherit;
         if (orbitRadius > 0)
         {
@@ -128,6 +156,7 @@ public sealed class SparkEmitter : QuirkEffect
         spin[i] = (float)(random.NextDouble() - 0.5) * 6;
         turn[i] = (float)(random.NextDouble() * Math.PI * 2);
         sizeFactor[i] = 0.7f + 0.6f * (float)random.NextDouble();
+        wobble[i] = (float)(random.NextDouble() * Math.PI * 2);
     }
 
     private V3 RandomDirection()
@@ -140,49 +169,34 @@ public sealed class SparkEmitter : QuirkEffect
         }
     }
 
-    public override void Draw(SKCanvas canvas, in CameraProjection projection, float opacity)
+    public override void Draw(EffectBatch batch, in CameraProjection projection, float opacity)
     {
         if (count == 0) return;
-        int length = Math.Min(Capacity, Math.Max(16, (int)System.Numerics.BitOperations.RoundUpToPowerOf2((uint)count)));
-        if (sprites.Length != length)
+        var sprite = shape switch
         {
-            sprites = new SKRect[length];
-            transforms = new SKRotationScaleMatrix[length];
-            colors = new SKColor[length];
-        }
-        var sprite = shape switch { SparkShape.Streak => EffectSprites.Streak, SparkShape.Feather => EffectSprites.Feather, _ => EffectSprites.Glow };
-        float half = EffectSprites.Size / 2f;
-        int drawn = 0;
+            SparkShape.Streak => EffectSprites.Streak,
+            SparkShape.Feather => EffectSprites.Feather,
+            SparkShape.Smoke => EffectSprites.Smoke,
+            SparkShape.Mote => EffectSprites.Mote,
+            _ => EffectSprites.Glow,
+        };
         for (int i = 0; i < count; i++)
         {
-            if (!projection.Project(place[i], out float x, out float y, out float upm)) continue;
+            var p = place[i];
+            if (!projection.Project(p, out float x, out float y, out float upm)) continue;
             float u = age[i] / life[i];
             float size = (startSize + (endSize - startSize) * u) * sizeFactor[i] * upm;
             var c = Lerp(startColor, endColor, u);
             // Fade in over the first tenth of a life, so sparks do not pop into being.
-            float a = c.a * opacity * MathF.Min(1, u * 10);
+            float a = c.a * opacity * MathF.Min(1, u * 10) * DepthFade(p.Z);
             float angle = turn[i];
             if (shape == SparkShape.Streak)
             {
                 var v = velocity[i];
                 angle = MathF.Atan2(-v.Y, projection.Mirrored ? -v.X : v.X);
             }
-            float scale = size / EffectSprites.Size;
-            sprites[drawn] = sprite;
-            transforms[drawn] = SKRotationScaleMatrix.Create(scale, angle, x, y, half, half);
-            colors[drawn] = new SKColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(a));
-            drawn++;
+            batch.Sprite(layer, sprite, x, y, size, angle, new SKColor(Byte(c.r), Byte(c.g), Byte(c.b), Byte(a)), p.Z);
         }
-        // The arrays are drawn whole: what is left over is drawn as nothing.
-        for (int i = drawn; i < length; i++)
-        {
-            sprites[i] = sprite;
-            transforms[i] = SKRotationScaleMatrix.CreateScale(0);
-            colors[i] = SKColors.Transparent;
-        }
-        using var paint = new SKPaint { BlendMode = additive ? SKBlendMode.Plus : SKBlendMode.SrcOver };
-        canvas.DrawAtlas(EffectSprites.Atlas, sprites, transforms, colors, SKBlendMode.Modulate,
-            new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.None), paint);
     }
 
     internal static Color Lerp(Color a, Color b, float u) =>

@@ -1,4 +1,4 @@
 namespace Wanderfest.Ar.Effects;
 
 /// <summary>What a spark is drawn as.</summary>
-public enum SparkShape { Glow, Streak, Feather }
+public enum SparkShape { Glow, Streak, Feather, Smoke, Mote }
