@@ -41,6 +41,12 @@ public sealed class PhotoCapture : Behaviour
     /// <summary>The album path ("Wanderfest/093015.png") of the last picture saved, for the screen and tests.</summary>
     public string? LastSavedName { get; private set; }
 
+    /// <summary>Called with the path of "cap.png" once a picture is written there (the shutter's feedback shows it).</summary>
+    public Action<string>? Captured { get; set; }
+
+    /// <summary>Called when the album's save ends, with its error text (empty on success).</summary>
+    public Action<string>? SaveEnded { get; set; }
+
     private CameraService Cameras => Engine.Devices.Cameras;
 
     protected override void Start() => StartCoroutine(StartSequence());
@@ -129,7 +135,11 @@ public sealed class PhotoCapture : Behaviour
     private void Store(byte[] png)
     {
         string path = Path.Combine(Engine.DataFolder, CaptureFile);
-        try { File.WriteAllBytes(path, png); }
+        try
+        {
+            File.WriteAllBytes(path, png);
+            Captured?.Invoke(path);
+        }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Log.Error($"{CaptureFile} cannot be written: {e.Message}");
@@ -139,6 +149,7 @@ public sealed class PhotoCapture : Behaviour
             if (IsDestroyed) return;
             if (error.Length == 0) LastSavedName = saved;
             OnMediaSaveCallback(error);
+            SaveEnded?.Invoke(error);
         });
     }
 
