@@ -33,7 +33,7 @@ public static partial class PhotoFrameSceneBuilder
     {
         var note = Img("CameraNote", canvas, Picture("Pictures/Common/panel_card.png", CardBorder), 170, 600, 740, 360).gameObject;
         Img("CameraNoteIcon", note, Picture($"{Dir}button_switch.png"), 315, 40, 110, 110);
-        var text = Label("txtCameraNote", note, "", 40, 165, 660, 150, 34, Ink, TextAnchor.MiddleCenter);
+        var text = Label("txtCameraNote", note, "", 40, 165, 660, 150, 32, Ink, TextAnchor.MiddleCenter);
         text.lineSpacing = 1.1f;
         note.SetActive(false);
         return (note, text);

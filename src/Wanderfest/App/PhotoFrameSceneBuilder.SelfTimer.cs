@@ -26,7 +26,7 @@ public static partial class PhotoFrameSceneBuilder
         // Get ready.
         shot.move = Img("move", view, Picture("Pictures/Common/panel_card.png", CardBorder), 140, top, 800, 330).gameObject;
         Img("Icon", shot.move, Picture($"{Dir}button_timer.png"), 60, 85, 150, 150);
-        Label("txtReady", shot.move, "", 230, 60, 520, 100, 56, Ink, TextAnchor.MiddleLeft, bold: true);
+        Label("txtReady", shot.move, "", 230, 60, 520, 100, 48, Ink, TextAnchor.MiddleLeft, bold: true);
         Label("txtReadyHint", shot.move, "", 230, 160, 530, 110, 32, Ink, TextAnchor.UpperLeft).lineSpacing = 1.1f;
         Ui.PopupAnimator(shot.move);
         CancelButton(shot.move, timer, 250, 360);
@@ -61,7 +61,7 @@ public static partial class PhotoFrameSceneBuilder
     }
 
     private static void CancelButton(GameObject parent, SelfTimerView timer, float x, float y) =>
-        PillButton(nameof(SelfTimerView.CancelTimer), parent, false, x, y, 300, 110, timer.CancelTimer, captionSize: 40);
+        PillButton(nameof(SelfTimerView.CancelTimer), parent, false, x, y, 300, 110, timer.CancelTimer, captionSize: 32);
 
     private static void BuildConfirmation(GameObject view, ScreenShot shot, SelfTimerView timer)
     {
@@ -77,9 +77,9 @@ public static partial class PhotoFrameSceneBuilder
         Img("Paper", print, null, 0, 0, 566, 1000).color = Color.white;
         shot.confirmationImage = Node("confirmationImage", print, 18, 18, 530, 942).AddComponent<RawImage>();
         shot.confirmationImage.gameObject.SetActive(false);
-        Label("txtSavedHint", card, "", 60, 1160, 720, 110, 30, Ink, TextAnchor.MiddleCenter).lineSpacing = 1.1f;
-        PillButton(nameof(SelfTimerView.RetakeTimer), card, false, 60, 1300, 340, 130, timer.RetakeTimer, captionSize: 44);
-        PillButton(nameof(SelfTimerView.DoneTimer), card, true, 440, 1300, 340, 130, timer.DoneTimer, captionSize: 44);
+        Label("txtSavedHint", card, "", 60, 1160, 720, 110, 28, Ink, TextAnchor.MiddleCenter).lineSpacing = 1.1f;
+        PillButton(nameof(SelfTimerView.RetakeTimer), card, false, 60, 1300, 340, 130, timer.RetakeTimer, captionSize: 48);
+        PillButton(nameof(SelfTimerView.DoneTimer), card, true, 440, 1300, 340, 130, timer.DoneTimer, captionSize: 48);
         pop.SetActive(false);
     }
 
@@ -91,11 +91,11 @@ public static partial class PhotoFrameSceneBuilder
         PopupAnimator(pop);
         var card = Img("Card", pop, Picture("Pictures/Common/panel_card.png", CardBorder), 140, 660, 800, 590).gameObject;
         Img("Icon", card, Picture($"{Dir}button_timer.png"), 325, -90, 150, 150);
-        Label("txtReturn", card, "", 50, 90, 700, 120, 50, Ink, bold: true);
+        Label("txtReturn", card, "", 50, 90, 700, 120, 48, Ink, bold: true);
         timer.txtReturnHint = Label("txtReturnHint", card, "", 50, 210, 700, 120, 32, Ink);
         timer.txtReturnHint.lineSpacing = 1.1f;
-        PillButton(nameof(SelfTimerView.StayTimer), card, false, 50, 400, 330, 130, timer.StayTimer, captionSize: 42);
-        PillButton(nameof(SelfTimerView.DoneTimer), card, true, 420, 400, 330, 130, timer.DoneTimer, captionSize: 42);
+        PillButton(nameof(SelfTimerView.StayTimer), card, false, 50, 400, 330, 130, timer.StayTimer, captionSize: 48);
+        PillButton(nameof(SelfTimerView.DoneTimer), card, true, 420, 400, 330, 130, timer.DoneTimer, captionSize: 48);
         pop.SetActive(false);
     }
 
@@ -111,15 +111,15 @@ public static partial class PhotoFrameSceneBuilder
         capture.Menu = timer.photoMenuUI?.SelfAndDescendants().First(o => o.name == "Menu").GetComponent<CanvasGroup>();
         capture.btnCamera = btnCamera;
         capture.srcToggle = new List<Sprite?> { Picture($"{Dir}toggle_off.png"), Picture($"{Dir}toggle_on.png") };
-        Label("txtDebug", group, "", 40, 24, 300, 50, 30, Gold, TextAnchor.MiddleLeft, bold: true);
-        timer.txtDebugStatus = Label("txtDebugStatus", group, "", 340, 24, 580, 50, 26, Color.white, TextAnchor.MiddleRight);
+        Label("txtDebug", group, "", 40, 24, 300, 50, 28, Gold, TextAnchor.MiddleLeft, bold: true);
+        timer.txtDebugStatus = Label("txtDebugStatus", group, "", 340, 24, 580, 50, 24, Color.white, TextAnchor.MiddleRight);
 
         capture.obj1 = Img("obj1", group, capture.srcToggle[1], 40, 100, 150, 84, touchable: true).gameObject;
         ButtonOn(capture.obj1, capture.ChangeFlagCamera);
-        Label("txtCameraLock", group, "", 200, 100, 160, 84, 26, Color.white, TextAnchor.MiddleLeft, bold: true);
+        Label("txtCameraLock", group, "", 200, 100, 160, 84, 24, Color.white, TextAnchor.MiddleLeft, bold: true);
         capture.obj2 = Img("obj2", group, capture.srcToggle[1], 360, 100, 150, 84, touchable: true).gameObject;
         ButtonOn(capture.obj2, capture.ChangeFlagUI);
-        Label("txtUiToggle", group, "", 520, 100, 120, 84, 26, Color.white, TextAnchor.MiddleLeft, bold: true);
+        Label("txtUiToggle", group, "", 520, 100, 120, 84, 24, Color.white, TextAnchor.MiddleLeft, bold: true);
         PillButton(nameof(SelfTimerView.DebugCapture), group, false, 640, 88, 150, 110, timer.DebugCapture, captionSize: 28);
         PillButton(nameof(ScreenShot.DebugModeOff), group, true, 800, 88, 130, 110, shot.DebugModeOff, captionSize: 28);
         panel.SetActive(false);

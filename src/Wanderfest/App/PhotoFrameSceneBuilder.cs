@@ -45,6 +45,7 @@ public static partial class PhotoFrameSceneBuilder
         BuildSelfTimer(frames, menu, btnCamera, insetTop);
         BuildSelection(canvas, manager, insetTop, insetBottom);
         AttachCamera(canvas, rawImage, menu, btnCamera, shutter, cameraNote);
+        WireShutterFeedback(canvas, BuildShutterFeedback(menu, insetTop, insetBottom));
     }
 
     private static GameObject BuildFramePanel(GameObject canvas, PhotoManager manager, float insetTop, float insetBottom,
@@ -71,7 +72,7 @@ public static partial class PhotoFrameSceneBuilder
         var buttons = Fill("Menu", menu);
         buttons.AddComponent<CanvasGroup>();
         float top = HeaderH + insetTop * 0.5f + 10;
-        var toSelect = PillButton("BackToSelect", buttons, false, 30, top, 360, 116, () => BackToSelect(manager), Picture($"{Dir}icon_frames.png"), 40);
+        var toSelect = PillButton("BackToSelect", buttons, false, 30, top, 360, 116, () => BackToSelect(manager), Picture($"{Dir}icon_frames.png"), 32);
         _ = toSelect;
         var camera = Img("btnCamera", buttons, Picture($"{Dir}button_switch.png"), 910, top - 14, 144, 144, touchable: true).gameObject;
         btnCamera = ButtonOn(camera, () => { });
@@ -100,7 +101,7 @@ public static partial class PhotoFrameSceneBuilder
         var back = Img("BackTitle", panel, Picture("Pictures/Stamp/button_back.png"), 30, 40 + insetTop, 140, 140, touchable: true);
         ButtonOn(back.gameObject, manager.BackTitle);
         Img("Banner", panel, Picture(english ? $"{Dir}select_banner_eng.png" : $"{Dir}select_banner_jp.png"), 180, 40 + insetTop, 860, 150);
-        var hint = Label("txtSelectHint", panel, "", 90, 210 + insetTop, 900, 110, 36, Ink, bold: true);
+        var hint = Label("txtSelectHint", panel, "", 90, 210 + insetTop, 900, 110, 32, Ink, bold: true);
         hint.lineSpacing = 1.1f;
 
         var card = Img("Grid", panel, Picture("Pictures/Common/panel_card.png", CardBorder), 40, 340 + insetTop, 1000, 1060).gameObject;
@@ -122,7 +123,7 @@ public static partial class PhotoFrameSceneBuilder
             });
             manager.CharacterButton.Add(button);
             var name = characters.FirstOrDefault(c => c.index == i) is { } c ? (english ? c.en : c.ja)?.name ?? "" : "";
-            var label = Label("Name", cell, name, 0, 222, 230, 64, english ? 34 : 32, Ink, TextAnchor.MiddleCenter, bold: true);
+            var label = Label("Name", cell, name, 0, 222, 230, 64, (int)TypeScale.Caption, Ink, TextAnchor.MiddleCenter, bold: true);
             label.wrap = false;
             label.resizeTextForBestFit = true;
             label.resizeTextMinSize = 20;
@@ -137,7 +138,7 @@ public static partial class PhotoFrameSceneBuilder
             Img("Silhouette", cover.gameObject, Picture($"Pictures/Stamp/chara_off_{chara:00}.png"), 5, 0, 220, 220);
             Img("Padlock", cover.gameObject, Picture($"{Dir}padlock.png"), 146, 136, 84, 96);
             var plate = Img("Plate", cover.gameObject, Picture("Pictures/Common/button_secondary.png", PillBorder), 0, 222, 230, 70);
-            Label("Unknown", plate.gameObject, "？？？", 0, 0, 230, 62, 30, Ink.WithAlpha(0.6f), bold: true);
+            Label("Unknown", plate.gameObject, "？？？", 0, 0, 230, 62, 28, Ink.WithAlpha(0.6f), bold: true);
             cover.gameObject.SetActive(false);
             manager.LockButton.Add(cover.gameObject);
         }
