@@ -165,7 +165,7 @@ public static partial class CreateCardSceneBuilder
         var box = Img("TalkBox", panel, Picture("Pictures/Stamp/talk_box.png", new SpriteBorder(120, 120, 120, 120)), 40, 1380 - insetBottom, 1000, 460).gameObject;
         story.Image_Name = Img("Image_Name", box, null, 40, -70, 420, 97);
         story.Image_Name.preserveAspect = true;
-        story.Text_Talk = Label("Text_Talk", box, "", 60, 70, 880, 340, 85, Ink, TextAnchor.UpperLeft, bold: true, scale: 0.5f);
+        story.Text_Talk = Label("Text_Talk", box, "", 60, 70, 880, 340, 85, Ink, TextAnchor.UpperLeft, bold: true, scale: TypeScale.TalkScale);
         story.Text_Talk.lineSpacing = 1.15f;
         Label("Next", box, "▼", 900, 380, 60, 50, 36, Crimson, bold: true);
         panel.SetActive(false);

@@ -7,7 +7,7 @@ namespace Wanderfest.App;
 /// font sizes, which differ by language; a label is drawn at the scale that brings its nominal size to
 /// one of these.
 /// </summary>
-public static class TypeScale
+public static partial class TypeScale
 {
     public const float Title = 64;
     public const float Heading = 48;
