@@ -113,7 +113,7 @@ public static partial class StampSceneBuilder
             ButtonOn(card, () => mode.ExchangeClick(prize));
             Img("Goods", card, Picture($"Pictures/Stamp/goods_{n}.png"), 22, 55, 150, 150).preserveAspect = true;
             ReceivedStamp(card, 97, 130, 150, () => ReceivedPrize(prize));
-            var title = Label($"txtGoods{n + 1}Title[0]", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.25f);
+            var title = Label($"txtGoods{n + 1}Title[0]", card, "", 180, 36, 290, 50, 150, Crimson, TextAnchor.MiddleLeft, bold: true, scale: TypeScale.For(TypeScale.Body, 150, 150));
             var name = Label($"txtGoods{n + 1}Name[0]", card, "", 180, 92, 295, 60, 100, Ink, TextAnchor.UpperLeft, bold: true, scale: TypeScale.For(TypeScale.Small, 100, 85));
             // Two rows at the small label's size; a longer name shrinks a little rather than run onto the points.
             name.resizeTextForBestFit = true;

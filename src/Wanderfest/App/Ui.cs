@@ -122,7 +122,7 @@ public static class Ui
     /// under the button's name, or the one its controller sets.
     /// </summary>
     public static GameObject PillButton(string name, GameObject parent, bool primary, float x, float y, float w, float h,
-        Action onClick, Sprite? icon = null, int captionSize = 52)
+        Action onClick, Sprite? icon = null, int captionSize = (int)TypeScale.Heading)
     {
         var image = Img(name, parent, Picture(primary ? "Pictures/Common/button_primary.png" : "Pictures/Common/button_secondary.png", PillBorder), x, y, w, h, touchable: true);
         ButtonOn(image.gameObject, onClick);
