@@ -42,7 +42,15 @@ public static partial class StampSceneBuilder
 
         licenseCase.LicensePanel = panel;
         licenseCase.CardHolder = holder;
-        licenseCase.BuildCard = parent => LicenseCardViewBuilder.Build(parent, 0, 0, LicenseCardViewBuilder.CardWidth, fillFromStore: true).Generator;
+        licenseCase.BuildCard = parent =>
+        {
+            var view = LicenseCardViewBuilder.Build(parent, 0, 0, LicenseCardViewBuilder.CardWidth, fillFromStore: true).Generator;
+            // The partner placed at issue is only in the card's saved picture.
+            var saved = view.gameObject.AddComponent<SavedLicensePicture>();
+            saved.width = (int)LicenseCardViewBuilder.CardWidth;
+            saved.height = (int)LicenseCardViewBuilder.CardHeight;
+            return view;
+        };
 
         // The visitor's card in the pop-up leads on to it.
         licenseCase.Button_OpenLicense = PillButton("Button_OpenLicense", mode.Group_User, true, 180, 608 + 50, 600, 140, () =>
