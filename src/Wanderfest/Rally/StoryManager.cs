@@ -80,7 +80,7 @@ public sealed class StoryManager : Behaviour
                 }
                 else chara.CharaImage?.SetActive(false);
             }
-            Text_Talk.text = Localiser.Pick(line.TalkStr_JP, line.TalkStr_ENG);
+            Text_Talk.text = TalkText.Shown(Localiser.Pick(line.TalkStr_JP, line.TalkStr_ENG), Localiser.English);
             Localiser.Caption(Text_Talk, nameof(Text_Talk));
         }
         yield return new WaitForSeconds(0.1f);

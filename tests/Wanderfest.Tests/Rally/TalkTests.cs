@@ -29,7 +29,8 @@ public sealed class TalkTests
         app.Wait(0.3f);
         var story = app.Component<StoryManager>();
         var lines = story.TalkDataLists[4].TalkDatas;
-        string first = lang == "en" ? lines[0].TalkStr_ENG : lines[0].TalkStr_JP;
+        // English lines are set with their last two words held together.
+        string first = lang == "en" ? TalkText.Shown(lines[0].TalkStr_ENG, true) : lines[0].TalkStr_JP;
         Assert.Equal(first, app.TextOf("Text_Talk"));
         Assert.True(app.IsActive(lines[0].TalkID == EventContent.MentorId ? "Figure(ostrand)" : $"Figure({lines[0].TalkID:00})"));
         Assert.False(app.Prefs.HasKey("Fenwick"));
@@ -39,7 +40,7 @@ public sealed class TalkTests
         {
             app.TapAt(new Wanderfest.Platform.Vector2(540, 900));
             app.Wait(0.2f);
-            Assert.Equal(lang == "en" ? lines[k].TalkStr_ENG : lines[k].TalkStr_JP, app.TextOf("Text_Talk"));
+            Assert.Equal(lang == "en" ? TalkText.Shown(lines[k].TalkStr_ENG, true) : lines[k].TalkStr_JP, app.TextOf("Text_Talk"));
             Assert.False(app.IsActive("GetCard_UI"));
         }
         Assert.False(app.IsActive("popAlert"));
