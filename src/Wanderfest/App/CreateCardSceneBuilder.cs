@@ -101,7 +101,7 @@ public static partial class CreateCardSceneBuilder
         form.TextArea = Named(title, "TextArea");
         form.TextDescription = Label("TextDescription", card, "", 70, 200, 840, 120, 115, Ink, TextAnchor.MiddleCenter, bold: true, scale: 0.4f);
         form.TextDescriptionArea = Label("TextDescriptionArea", card, "", 90, 360, 800, 60, 115, Crimson, TextAnchor.MiddleLeft, bold: true, scale: 0.4f);
-        form.Dropdown_country = DropdownBox("Dropdown_country", card, 90, 430, 800, 130, 46);
+        form.Dropdown_country = DropdownBox("Dropdown_country", card, 90, 430, 800, 130, (int)TypeScale.Heading);
         form.Dropdown_country.AddListener(_ => form.SetCountry());
         Label("TextAreaOr", card, "", 90, 600, 800, 60, 36, Ink, TextAnchor.MiddleCenter);
         PillButton("OpenArea", card, false, 190, 680, 600, 130, form.OpenArea, Picture("Pictures/Card/icon_region.png"), captionSize: 44);
@@ -124,7 +124,7 @@ public static partial class CreateCardSceneBuilder
         // Short screens (a notch phone) draw the rows a little closer together.
         float k = Math.Min(1f, (h - 200) / 1500f);
         form.TextUser = Named(title, "TextUser");
-        form.TextDescriptionUser = Label("TextDescriptionUser", card, "", 60, 170, 860, 200 * k, 115, Ink, TextAnchor.MiddleCenter, bold: true, scale: 0.36f);
+        form.TextDescriptionUser = Label("TextDescriptionUser", card, "", 60, 170, 860, 200 * k, 115, Ink, TextAnchor.MiddleCenter, bold: true, scale: TypeScale.For(TypeScale.Body, 115, 100));
         form.TextDescriptionUser.lineSpacing = 0.95f;
 
         float y = 170 + 215 * k;
@@ -136,12 +136,13 @@ public static partial class CreateCardSceneBuilder
         form.Input_heroname = Field("Input_heroname", card, y, "PlaceholderHeroName");
         form.Input_heroname.AddValueChangedListener(_ => form.Check_Dropdown(1));
         y += 120 * k;
-        form.TextDescriptionEX1 = Label("TextDescriptionEX1", card, "", 60, y, 860, 60, 105, Crimson, TextAnchor.MiddleLeft, scale: 0.32f);
+        form.TextDescriptionEX1 = Label("TextDescriptionEX1", card, "", 60, y, 860, 60, 105, Crimson, TextAnchor.MiddleLeft, scale: TypeScale.For(TypeScale.Caption, 105, 90));
         y += 80 * k;
         form.TextDescriptionBirth = FieldCaption("TextDescriptionBirth", card, y);
-        form.Dropdown_year = DropdownBox("Dropdown_year", card, 300, y, 260, 110, 40);
-        form.Dropdown_month = DropdownBox("Dropdown_month", card, 575, y, 160, 110, 40);
-        form.Dropdown_day = DropdownBox("Dropdown_day", card, 750, y, 170, 110, 40);
+        // The month box is the widest of the three: its English caption ("Month") is the longest.
+        form.Dropdown_year = DropdownBox("Dropdown_year", card, 300, y, 230, 110, (int)TypeScale.Body);
+        form.Dropdown_month = DropdownBox("Dropdown_month", card, 545, y, 200, 110, (int)TypeScale.Body);
+        form.Dropdown_day = DropdownBox("Dropdown_day", card, 760, y, 160, 110, (int)TypeScale.Body);
         foreach (var d in new[] { form.Dropdown_year, form.Dropdown_month, form.Dropdown_day }) d.AddListener(_ => form.SetBirth());
         y += 150 * k;
         form.TextDescriptionPicture = FieldCaption("TextDescriptionPicture", card, y);
@@ -150,8 +151,8 @@ public static partial class CreateCardSceneBuilder
         form.SelectPicture.texture = Picture("Pictures/Card/photo_empty.png")?.texture;
         form.SelectPicture.raycastTarget = true;
         ButtonOn(form.SelectPicture.gameObject, form.PickPicture);
-        Label("SelectPictureHint", card, "", 600, y + 40, 320, 160, 30, Ink, TextAnchor.MiddleLeft, bold: true);
-        form.TextDescriptionEX2 = Label("TextDescriptionEX2", card, "", 600, y + 200, 330, 110, 105, Crimson, TextAnchor.UpperLeft, scale: 0.3f);
+        Label("SelectPictureHint", card, "", 600, y + 40, 320, 160, (int)TypeScale.Caption, Ink, TextAnchor.MiddleLeft, bold: true);
+        form.TextDescriptionEX2 = Label("TextDescriptionEX2", card, "", 600, y + 200, 330, 110, 105, Crimson, TextAnchor.UpperLeft, scale: TypeScale.For(TypeScale.Caption, 105, 90));
 
         var (_, register) = Foot(card, "Button_Registration", form.Move_Befor, form.SetMordal);
         form.Button_Registration = register.GetComponent<Button>()!;
@@ -162,7 +163,7 @@ public static partial class CreateCardSceneBuilder
     /// <summary>The caption at the left of a form row; the three field captions share one size.</summary>
     private static Text FieldCaption(string name, GameObject card, float y)
     {
-        var caption = Label(name, card, "", 60, y, 230, 110, 115, Ink, TextAnchor.MiddleLeft, bold: true, scale: 0.36f);
+        var caption = Label(name, card, "", 60, y, 230, 110, 115, Ink, TextAnchor.MiddleLeft, bold: true, scale: TypeScale.For(TypeScale.Body, 115, 95));
         caption.lineSpacing = 0.9f;
         return caption;
     }
@@ -173,11 +174,11 @@ public static partial class CreateCardSceneBuilder
         var box = Img(name, card, Picture("Pictures/Card/field.png", FieldBorder), 300, y, 620, 110, touchable: true).gameObject;
         var field = box.AddComponent<InputField>();
         field.characterLimit = 10;
-        var text = Label("Text", box, "", 36, 8, 548, 94, 44, Ink, TextAnchor.MiddleLeft, bold: true);
+        var text = Label("Text", box, "", 36, 8, 548, 94, (int)TypeScale.Heading, Ink, TextAnchor.MiddleLeft, bold: true);
         text.supportRichText = false;
         text.wrap = false;
         field.textComponent = text;
-        field.placeholder = Label(placeholderKey, box, "", 36, 8, 548, 94, 34, new Color(0.23f, 0.26f, 0.44f, 0.55f), TextAnchor.MiddleLeft).gameObject;
+        field.placeholder = Label(placeholderKey, box, "", 36, 8, 548, 94, (int)TypeScale.Body, new Color(0.23f, 0.26f, 0.44f, 0.55f), TextAnchor.MiddleLeft).gameObject;
         return field;
     }
 
@@ -185,14 +186,14 @@ public static partial class CreateCardSceneBuilder
     {
         var box = Img(name, parent, Picture("Pictures/Card/field.png", FieldBorder), x, y, w, h, touchable: true).gameObject;
         var dropdown = box.AddComponent<Dropdown>();
-        var caption = Label("Label", box, "", 30, 6, w - 100, h - 12, size, Ink, TextAnchor.MiddleLeft, bold: true);
+        var caption = Label("Label", box, "", 26, 6, w - 90, h - 12, size, Ink, TextAnchor.MiddleLeft, bold: true);
         caption.wrap = false;
         caption.resizeTextForBestFit = true;
         caption.resizeTextMinSize = 24;
-        Label("Arrow", box, "▼", w - 70, 6, 44, h - 12, 30, Crimson, TextAnchor.MiddleCenter, bold: true);
+        Label("Arrow", box, "▼", w - 62, 6, 40, h - 12, 28, Crimson, TextAnchor.MiddleCenter, bold: true);
         dropdown.captionText = caption;
         dropdown.listBackground = Picture("Pictures/Common/panel_card.png", CardBorder);
-        dropdown.itemFontSize = 44;
+        dropdown.itemFontSize = (int)TypeScale.Heading;
         dropdown.itemHeight = 110;
         return dropdown;
     }
