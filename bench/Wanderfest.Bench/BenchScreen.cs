@@ -153,6 +153,8 @@ internal sealed record BenchScreen(string Name, string Setup, string Timed, Acti
         // preparation through the countdown, the capture at twice the screen's size, the flash and the confirmation.
         new("photo frame", OnPhotoFrame, "wait 4"),
         new("self-timer", OnPhotoFrame, "tap OpenSelfTimer\nwait 14"),
+        // The shutter three times: the capture, the flash, and the print of the picture taken flying to its corner.
+        new("shutter", OnPhotoFrame, Repeat(3, "tap CaptureScreenshot\nwait 3.2")),
     ];
 
     private const string OnPhotoFrame = """

@@ -16,8 +16,8 @@ public sealed class ShutterFeedback : Behaviour
     public const float ShrinkSeconds = 0.3f, RestSeconds = 0.55f, FlySeconds = 0.45f, StaySeconds = 1.6f, FadeSeconds = 0.35f;
     public const float TotalSeconds = ShrinkSeconds + RestSeconds + FlySeconds + StaySeconds + FadeSeconds;
 
-    /// <summary>The longer side the print's picture is decoded at: it is never shown larger than half the screen for long.</summary>
-    private const int PrintSize = 960;
+    /// <summary>The longer side the print's picture is decoded at: it is at rest it covers about a third of the screen.</summary>
+    private const int PrintSize = 720;
 
     /// <summary>The print (its group fades it), the picture in it, the chip and its text.</summary>
     public CanvasGroup? ShutterPrint { get; set; }

@@ -24,7 +24,7 @@ public sealed class ShutterFeedbackTests
         app.Wait(0.6f);
         Assert.True(app.IsActive("ShutterPrint"));
         var picture = app.Find("ShutterPicture").GetComponent<RawImage>()!.texture!;
-        Assert.Equal((540, 960), (picture.width, picture.height));
+        Assert.Equal((405, 720), (picture.width, picture.height));
         Assert.Equal(saved, app.Find("txtShutterSaved").GetComponent<Wanderfest.Platform.UI.Text>()!.text);
 
         // A second picture while the first print shows: hidden for the capture, then the new one.
