@@ -4,6 +4,7 @@ using Wanderfest.Desktop.Console;
 using Wanderfest.Desktop.Packages;
 using Wanderfest.Desktop.Window;
 using Wanderfest.Platform.Devices;
+using Wanderfest.Platform.Diagnostics;
 using Wanderfest.Platform.Storage;
 using Wanderfest.Platform.Text;
 
@@ -16,6 +17,7 @@ public static partial class Program
 
     public static int Main(string[] args)
     {
+        StartTrace.Mark("main");
         CommandLine options;
         try { options = CommandLine.Parse(args); }
         catch (ArgumentException e)
@@ -83,19 +85,24 @@ public static partial class Program
     private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl,
         DataFolderLock folderLock)
     {
+        StartTrace.Mark("window run");
         // Before anything large is allocated: frame-sized buffers freed later are given back at once.
         NativeHeap.FixOwnMappingSize();
-        // Declared first, so the sound device closes after the session that plays on it.
-        using var audio = new RaylibAudio();
-        // The line breaker's library loads beside the first frame, which lays out the first screen's text.
+        // The sound device, the line breaker's library and the first frame all get ready on workers while the
+        // window opens: the window's start is the longest part of the program's, and it needs none of them.
+        var audioStarting = Task.Run(() => new RaylibAudio());
         _ = Task.Run(TextEngine.Preload);
         Task<StartBody>? body = null;
-        // The first scene is built and its first frame drawn, its pictures decoded, on a worker while the window
+        ScriptRunner? runner = null;
+        bool windowGone = false;
+        // The first scene is built and its first frame made, its pictures decoded, on a worker while the window
         // opens; beside that frame the phone's body is drawn and the event's content, which the first screen
-        // reads as it starts, is loaded.
+        // reads as it starts, is loaded. The script's first step comes before that frame, as before every other.
         var starting = Task.Run(() =>
         {
+            var audio = audioStarting.GetAwaiter().GetResult();
             var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery, folderLock: folderLock);
+            StartTrace.Mark("session built");
             started.DecodePicturesInBackground = true;
             if (packageUrl != null) started.PackageUrl = packageUrl;
             // In the window the cameras film on their own workers, on the wall clock.
@@ -107,33 +114,47 @@ public static partial class Program
             // At the size the opening window shows it, so that the loop's first frame has nothing to draw.
             var screen = started.Devices.Screen;
             started.Engine.Renderer.DisplaySize = WindowHost.StartPictureSize(screen.width, screen.height);
-            started.Engine.RenderFirstFrame();
             EventContent.Adopt(started.Engine, content.GetAwaiter().GetResult());
+            if (!audio.IsReady) started.Log.Warning("no sound device: the app stays silent");
+            // A window that could not open runs no script (the check is early; a window failing later may race it).
+            if (script != null && !Volatile.Read(ref windowGone))
+            {
+                runner = new ScriptRunner(started, script, System.Console.Out, System.Console.Error);
+                runner.BeforeFrame();
+            }
+            if (runner is not { Finished: true, QuitRequested: true })
+            {
+                started.Engine.TickFirstFrame(0);
+                started.FirstFrameTicked = true;
+            }
+            StartTrace.Mark("first frame made");
             return started;
         });
-        ScriptRunner? runner = null;
-        int framesSeen = 0;
+        bool reported = false;
         int code;
         try
         {
             code = WindowHost.Run(starting, session =>
             {
-                // Called before each frame: the second call comes after the first frame was presented.
-                if (++framesSeen == 1)
+                // Called before each frame the loop ticks: the first call comes after the first frame was presented
+                // (that frame was ticked on the worker), or before any when the script's first step quit.
+                if (runner is { Finished: true, QuitRequested: true }) return false;
+                if (!reported)
                 {
-                    if (!audio.IsReady) session.Log.Warning("no sound device: the app stays silent");
-                    if (script != null) runner = new ScriptRunner(session, script, System.Console.Out, System.Console.Error);
+                    reported = true;
+                    ReportFirstFrame(session);
                 }
-                if (framesSeen == 2) ReportFirstFrame(session);
                 if (runner == null) return true;
                 runner.BeforeFrame();
                 return !(runner.Finished && runner.QuitRequested);
             }, () => body?.GetAwaiter().GetResult());
+            Volatile.Write(ref windowGone, true);
         }
         finally
         {
-            // Closed whether or not the window opened.
+            // Closed whether or not the window opened; the session before the sound device it plays on.
             starting.GetAwaiter().GetResult().Dispose();
+            audioStarting.GetAwaiter().GetResult().Dispose();
         }
         // A window that could not open fails the run even when a script was given.
         return code != 0 ? code : runner?.ExitCode ?? 0;
@@ -143,6 +164,7 @@ public static partial class Program
     {
         double ms = (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         session.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"first frame presented {ms:F0} ms"));
+        StartTrace.Report();
     }
 
     private static List<string> ReadAll(TextReader reader)

@@ -4,6 +4,7 @@ using Raylib_cs;
 using Color = Raylib_cs.Color;
 using SkiaSharp;
 using Wanderfest.Platform;
+using Wanderfest.Platform.Diagnostics;
 using MouseVector = System.Numerics.Vector2;
 using PhoneVector = Wanderfest.Platform.Vector2;
 
@@ -78,7 +79,9 @@ public static class WindowHost
         {
             RaylibSetup.QuietLog();
             Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+            StartTrace.Mark("window opening");
             Raylib.InitWindow(StartWidth, StartHeight, "Wanderfest");
+            StartTrace.Mark("window open");
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
         {
@@ -95,6 +98,7 @@ public static class WindowHost
         {
             link?.WatchWindow();
             var session = starting.GetAwaiter().GetResult();
+            StartTrace.Mark("session taken");
             using var loop = new Loop(session, link, body?.Invoke());
             loop.Run(beforeFrame == null ? null : () => beforeFrame(session));
             return 0;
@@ -181,11 +185,14 @@ public static class WindowHost
         {
             double last = clock.Elapsed.TotalSeconds;
             double due = last;
+            // A first frame ticked while the window opened is presented as it is: nothing runs before it.
+            bool ticked = session.FirstFrameTicked;
             while (!Raylib.WindowShouldClose())
             {
-                if (beforeFrame != null && !beforeFrame()) return;
+                if (!ticked && beforeFrame != null && !beforeFrame()) return;
                 double start = clock.Elapsed.TotalSeconds;
-                Frame((float)Math.Clamp(start - last, 0, LongestFrame));
+                Frame((float)Math.Clamp(start - last, 0, LongestFrame), tick: !ticked);
+                ticked = false;
                 last = start;
                 // Frames keep to a fixed beat: a wake-up a little late (the wait sleeps in whole milliseconds) or
                 // a frame a little long is made up by the next wait instead of pushing every later frame back.
@@ -256,7 +263,7 @@ public static class WindowHost
             wheel += Raylib.GetMouseWheelMove();
         }
 
-        private void Frame(float deltaTime)
+        private void Frame(float deltaTime, bool tick)
         {
             var current = session.Engine;
             if (current != engine)
@@ -284,7 +291,7 @@ public static class WindowHost
 
             // The screen is drawn at the size it is shown, so the texture is copied to the window 1:1.
             current.Renderer.DisplaySize = ((int)MathF.Round(layout.Picture.Width), (int)MathF.Round(layout.Picture.Height));
-            session.Tick(deltaTime, render: true);
+            if (tick) session.Tick(deltaTime, render: true);
             pictures.Pump();
             CompactAfterLoad(current);
             PollInput(); // the app's frame takes a good part of the frame's time
@@ -525,6 +532,7 @@ public static class WindowHost
             }
             Raylib.EndBlendMode();
             Raylib.EndDrawing();
+            StartTrace.Mark("presented");
         }
 
         // ---- window ----

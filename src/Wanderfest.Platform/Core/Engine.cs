@@ -13,7 +13,7 @@ namespace Wanderfest.Platform;
 /// One run of the app: the scene runtime, the clock, frame tasks, animation, input, the store and
 /// the devices, advanced one frame at a time by <see cref="Tick"/> in a fixed order.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? current;
 
@@ -162,24 +162,6 @@ public sealed class Engine : IDisposable
     {
         MakeCurrent();
         using (Assets.Synchronously()) return Renderer.RenderFull();
-    }
-
-    /// <summary>
-    /// Draws the frame for the screen at once, at the display size when one is set, decoding every picture
-    /// it shows at once: a window's first frame, drawn (on the worker that built the run) while the window
-    /// opens, so that the first frame of the loop finds it drawn.
-    /// </summary>
-    public void RenderFirstFrame()
-    {
-        MakeCurrent();
-        if (Assets.DecodeInBackground)
-        {
-            // A first drawing asks for every picture, which decode side by side on the workers.
-            Renderer.RenderFrame();
-            Assets.WaitForDecodes();
-            Assets.TakeDecoded();
-        }
-        using (Assets.Synchronously()) Renderer.RenderFrame();
     }
 
     /// <summary>Going to the background: the store is flushed, as the phone would.</summary>
