@@ -37,6 +37,7 @@ public sealed partial class AppSession : IDisposable
         Devices = new DeviceSet(dataFolder, audio, urls, galleryFolder);
         // One set of faces for every run and for the device panel: the font files are mapped once.
         Fonts = new FontLibrary(Path.Combine(assetsFolder, "fonts"), m => Log.Warning(m));
+        StartTrace.Mark("session: devices and fonts");
         Engine = StartRun();
     }
 
@@ -77,6 +78,7 @@ public sealed partial class AppSession : IDisposable
     {
         Log.Info("app exits (restart)");
         Engine.Shutdown(flush: true);
+        StartTrace.Mark("session: devices and fonts");
         Engine = StartRun();
     }
 
@@ -85,6 +87,7 @@ public sealed partial class AppSession : IDisposable
     {
         Log.Info("app killed");
         Engine.Shutdown(flush: false);
+        StartTrace.Mark("session: devices and fonts");
         Engine = StartRun();
     }
 
@@ -92,6 +95,7 @@ public sealed partial class AppSession : IDisposable
     {
         Runs++;
         var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log, contentFolder, Fonts);
+        StartTrace.Mark("session: run created");
         engine.Assets.DecodeInBackground = decodeInBackground;
         engine.Start(WanderfestApp.FirstScene);
         RunStarted?.Invoke(engine);

@@ -115,6 +115,7 @@ public static partial class Program
             var screen = started.Devices.Screen;
             started.Engine.Renderer.DisplaySize = WindowHost.StartPictureSize(screen.width, screen.height);
             EventContent.Adopt(started.Engine, content.GetAwaiter().GetResult());
+            StartTrace.Mark("content adopted");
             if (!audio.IsReady) started.Log.Warning("no sound device: the app stays silent");
             // A window that could not open runs no script (the check is early; a window failing later may race it).
             if (script != null && !Volatile.Read(ref windowGone))

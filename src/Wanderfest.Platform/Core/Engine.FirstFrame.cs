@@ -11,6 +11,7 @@ public sealed partial class Engine
     public void TickFirstFrame(float deltaTime)
     {
         Tick(deltaTime, render: true);
+        Diagnostics.StartTrace.Mark("first frame ticked");
         if (!Assets.DecodeInBackground || Assets.DecodingCount == 0) return;
         Assets.WaitForDecodes();
         Assets.TakeDecoded();

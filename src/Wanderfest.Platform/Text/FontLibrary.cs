@@ -14,23 +14,55 @@ public sealed class FontLibrary : IDisposable
     private static readonly string[] FallbackLanguages = ["ja-JP", "ja"];
 
     private readonly Action<string> log;
-#pragma warning disable CA2213 // both are among the faces in owned, which Dispose releases
-    private readonly FontFace? regular;
-    private readonly FontFace? bold;
-#pragma warning restore CA2213
     private readonly List<FontFace> owned = [];
     private readonly Dictionary<IntPtr, FontFace> systemFaces = [];
     private readonly Dictionary<long, FaceChoice> choices = [];
     private readonly HashSet<int> reportedMissing = [];
+    private readonly Task<Faces> loading;
+    private readonly object gate = new();
+    private Faces? faces;
     private bool disposed;
 
     public FontLibrary(string fontsFolder, Action<string> log)
     {
         this.log = log ?? (_ => { });
-        (regular, bold) = LoadBundled(fontsFolder);
-        BundledLoaded = regular is not null || bold is not null;
+        // The faces load on a worker and their first use waits for them: a start has other work to do meanwhile.
+        loading = Task.Run(() => Load(fontsFolder));
+    }
 
-        if (!BundledLoaded)
+    /// <summary>True when at least one face came from the fonts folder.</summary>
+    public bool BundledLoaded => Loaded.Bundled;
+
+    /// <summary>Where font and text problems are reported.</summary>
+    internal Action<string> Log => log;
+
+    /// <summary>Gives line metrics and the .notdef glyph.</summary>
+    internal FontFace Primary => Loaded.Primary;
+
+    /// <summary>The faces once loaded; what the load had to say is reported, on the caller's thread, the first time.</summary>
+    private Faces Loaded
+    {
+        get
+        {
+            if (Volatile.Read(ref faces) is { } known) return known;
+            lock (gate)
+            {
+                if (faces != null) return faces;
+                var loaded = loading.GetAwaiter().GetResult();
+                foreach (var message in loaded.Messages) log(message);
+                Volatile.Write(ref faces, loaded);
+                return loaded;
+            }
+        }
+    }
+
+    private Faces Load(string fontsFolder)
+    {
+        var messages = new List<string>();
+        var (regular, bold) = LoadBundled(fontsFolder, messages.Add);
+        bool bundled = regular is not null || bold is not null;
+
+        if (!bundled)
         {
             // Without the bundled pair, a system Japanese face stands in for it, so Latin and kana
             // still come from one family instead of each codepoint picking its own.
@@ -42,21 +74,16 @@ public sealed class FontLibrary : IDisposable
             }
         }
 
-        Primary = regular ?? bold ?? AdoptSystemFace(SKTypeface.Default);
+        // Every text is shaped with these two, and making a shaper reads its font: done here, beside the start.
+        _ = regular?.Shaper;
+        _ = bold?.Shaper;
+        return new Faces(regular, bold, regular ?? bold ?? AdoptSystemFace(SKTypeface.Default), bundled, messages);
     }
-
-    /// <summary>True when at least one face came from the fonts folder.</summary>
-    public bool BundledLoaded { get; }
-
-    /// <summary>Where font and text problems are reported.</summary>
-    internal Action<string> Log => log;
-
-    /// <summary>Gives line metrics and the .notdef glyph.</summary>
-    internal FontFace Primary { get; }
 
     internal FaceChoice Resolve(int codepoint, bool wantBold)
     {
         ObjectDisposedException.ThrowIf(disposed, this);
+        _ = Loaded;
         var key = ((long)codepoint << 1) | (wantBold ? 1L : 0L);
         if (!choices.TryGetValue(key, out var choice))
         {
@@ -75,6 +102,8 @@ public sealed class FontLibrary : IDisposable
         }
 
         disposed = true;
+        // A load still running finishes first: its faces are among those released here.
+        _ = Loaded;
         foreach (var face in owned)
         {
             face.Dispose();
@@ -87,6 +116,7 @@ public sealed class FontLibrary : IDisposable
 
     private FaceChoice Choose(int codepoint, bool wantBold)
     {
+        var (regular, bold) = (faces!.Regular, faces.Bold);
         var wanted = wantBold ? bold : regular;
         var other = wantBold ? regular : bold;
         if (wanted is not null && wanted.HasGlyph(codepoint))
@@ -117,10 +147,10 @@ public sealed class FontLibrary : IDisposable
             log($"no font has a glyph for U+{codepoint:X4}");
         }
 
-        return new FaceChoice(wanted ?? other ?? Primary, false);
+        return new FaceChoice(wanted ?? other ?? faces.Primary, false);
     }
 
-    private (FontFace? Regular, FontFace? Bold) LoadBundled(string fontsFolder)
+    private (FontFace? Regular, FontFace? Bold) LoadBundled(string fontsFolder, Action<string> log)
     {
         if (string.IsNullOrEmpty(fontsFolder) || !Directory.Exists(fontsFolder))
         {
@@ -203,4 +233,6 @@ public sealed class FontLibrary : IDisposable
     private static bool IsSpaceSeparator(int codepoint) =>
         codepoint <= 0x10FFFF && (codepoint < 0xD800 || codepoint > 0xDFFF)
         && CharUnicodeInfo.GetUnicodeCategory(codepoint) == UnicodeCategory.SpaceSeparator;
+
+    private sealed record Faces(FontFace? Regular, FontFace? Bold, FontFace Primary, bool Bundled, List<string> Messages);
 }
