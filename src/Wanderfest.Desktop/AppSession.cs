@@ -1,4 +1,5 @@
 using Wanderfest.App;
+using Wanderfest.Content;
 using Wanderfest.Platform;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Diagnostics;
@@ -17,15 +18,18 @@ public sealed partial class AppSession : IDisposable
     private readonly string? contentFolder;
     private readonly bool ownsLog;
     private readonly DataFolderLock folderLock;
+    private Task<EventContent>? startContent;
 
     /// <param name="audio">The sound device; whoever made it closes it after the session.</param>
     /// <param name="log">A log to share; null makes one in the data folder, which the session closes.</param>
     /// <param name="contentFolder">The event's content; null for the packaged event-data folder.</param>
     /// <param name="galleryFolder">The phone's gallery; null for "gallery" in the data folder.</param>
     /// <param name="folderLock">The data folder, already taken; null takes it here (a second session on it throws).</param>
+    /// <param name="startContent">The event's content, read from the run's content folder elsewhere, for the first run.</param>
     public AppSession(string dataFolder, string assetsFolder, IAudioOutput? audio = null, IUrlOpener? urls = null, Log? log = null,
-        string? contentFolder = null, string? galleryFolder = null, DataFolderLock? folderLock = null)
+        string? contentFolder = null, string? galleryFolder = null, DataFolderLock? folderLock = null, Task<EventContent>? startContent = null)
     {
+        this.startContent = startContent;
         DataFolder = dataFolder;
         this.assetsFolder = assetsFolder;
         this.contentFolder = contentFolder;
@@ -95,6 +99,9 @@ public sealed partial class AppSession : IDisposable
     {
         Runs++;
         var engine = WanderfestApp.Create(DataFolder, assetsFolder, Devices, Log, contentFolder, Fonts);
+        // The first run takes the content read beside the start, before its first scene reads it; later runs read their own.
+        if (startContent != null) EventContent.Adopt(engine, startContent.GetAwaiter().GetResult());
+        startContent = null;
         StartTrace.Mark("session: run created");
         engine.Assets.DecodeInBackground = decodeInBackground;
         engine.Start(WanderfestApp.FirstScene);

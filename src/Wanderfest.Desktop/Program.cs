@@ -88,20 +88,24 @@ public static partial class Program
         StartTrace.Mark("window run");
         // Before anything large is allocated: frame-sized buffers freed later are given back at once.
         NativeHeap.FixOwnMappingSize();
-        // The sound device, the line breaker's library and the first frame all get ready on workers while the
+        // Declared first, so the sound device closes after the session that plays on it; it opens on a worker.
+        using var audio = new RaylibAudio();
+        // The line breaker's library, the event's content and the first frame all get ready on workers while the
         // window opens: the window's start is the longest part of the program's, and it needs none of them.
-        var audioStarting = Task.Run(() => new RaylibAudio());
         _ = Task.Run(TextEngine.Preload);
+        // The content, which the first scene reads as it is built, comes from the packaged folder the run uses; its
+        // reading also readies the JSON code that the store's load takes next.
+        var content = Task.Run(() => EventContent.Load(WanderfestApp.FindEventDataFolder()));
         Task<StartBody>? body = null;
         ScriptRunner? runner = null;
         bool windowGone = false;
         // The first scene is built and its first frame made, its pictures decoded, on a worker while the window
-        // opens; beside that frame the phone's body is drawn and the event's content, which the first screen
-        // reads as it starts, is loaded. The script's first step comes before that frame, as before every other.
+        // opens; beside that the phone's body is drawn. The script's first step comes before that frame, as before
+        // every other.
         var starting = Task.Run(() =>
         {
-            var audio = audioStarting.GetAwaiter().GetResult();
-            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery, folderLock: folderLock);
+            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery, folderLock: folderLock,
+                startContent: content);
             StartTrace.Mark("session built");
             started.DecodePicturesInBackground = true;
             if (packageUrl != null) started.PackageUrl = packageUrl;
@@ -109,14 +113,9 @@ public static partial class Program
             started.Devices.Cameras.RealTime = true;
             bool notch = started.Devices.Settings.Notch;
             body = Task.Run(() => WindowHost.DrawStartBody(notch));
-            string contentFolder = started.Engine.Options.ContentFolder ?? "";
-            var content = Task.Run(() => EventContent.Load(contentFolder));
             // At the size the opening window shows it, so that the loop's first frame has nothing to draw.
             var screen = started.Devices.Screen;
             started.Engine.Renderer.DisplaySize = WindowHost.StartPictureSize(screen.width, screen.height);
-            EventContent.Adopt(started.Engine, content.GetAwaiter().GetResult());
-            StartTrace.Mark("content adopted");
-            if (!audio.IsReady) started.Log.Warning("no sound device: the app stays silent");
             // A window that could not open runs no script (the check is early; a window failing later may race it).
             if (script != null && !Volatile.Read(ref windowGone))
             {
@@ -129,6 +128,8 @@ public static partial class Program
                 started.FirstFrameTicked = true;
             }
             StartTrace.Mark("first frame made");
+            // Asked once the frame is made: the sound device opens beside it.
+            if (!audio.IsReady) started.Log.Warning("no sound device: the app stays silent");
             return started;
         });
         bool reported = false;
@@ -153,9 +154,8 @@ public static partial class Program
         }
         finally
         {
-            // Closed whether or not the window opened; the session before the sound device it plays on.
+            // Closed whether or not the window opened.
             starting.GetAwaiter().GetResult().Dispose();
-            audioStarting.GetAwaiter().GetResult().Dispose();
         }
         // A window that could not open fails the run even when a script was given.
         return code != 0 ? code : runner?.ExitCode ?? 0;

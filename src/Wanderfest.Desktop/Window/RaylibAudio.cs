@@ -21,23 +21,30 @@ public sealed class RaylibAudio : IAudioOutput
     private Music? voice;
     private bool disposed;
 
+    // The device opens on a worker (tens of milliseconds of a start that has the window to open meanwhile);
+    // the first call that needs it waits for it.
+    private readonly Task<bool> opening;
+
     public RaylibAudio()
     {
-        try
+        opening = Task.Run<bool>(static () =>
         {
-            RaylibSetup.QuietLog();
-            RaylibSetup.MuteAlsa();
-            Raylib.InitAudioDevice();
-            // InitAudioDevice returns quietly when there is no device; only this tells.
-            IsReady = Raylib.IsAudioDeviceReady();
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            IsReady = false;
-        }
+            try
+            {
+                RaylibSetup.QuietLog();
+                RaylibSetup.MuteAlsa();
+                Raylib.InitAudioDevice();
+                // InitAudioDevice returns quietly when there is no device; only this tells.
+                return (bool)Raylib.IsAudioDeviceReady();
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
+            {
+                return false;
+            }
+        });
     }
 
-    public bool IsReady { get; }
+    public bool IsReady => opening.GetAwaiter().GetResult();
 
     /// <summary>Where a clip that cannot be loaded is reported (once per file); the window sets it to the app log.</summary>
     public Action<string>? Warn { get; set; }
