@@ -95,7 +95,13 @@ public static partial class Program
         _ = Task.Run(TextEngine.Preload);
         // The content, which the first scene reads as it is built, comes from the packaged folder the run uses; its
         // reading also readies the JSON code that the store's load takes next.
-        var content = Task.Run(() => EventContent.Load(WanderfestApp.FindEventDataFolder()));
+        var content = Task.Run(() =>
+        {
+            var read = EventContent.Load(WanderfestApp.FindEventDataFolder());
+            // What the first screen's start records next (its events' time and serializer) is readied here too.
+            Analytics.Prepare();
+            return read;
+        });
         Task<StartBody>? body = null;
         ScriptRunner? runner = null;
         bool windowGone = false;

@@ -6,7 +6,7 @@ namespace Wanderfest.Platform.Devices;
 public sealed record AnalyticsEvent(DateTime Time, string Name, IReadOnlyDictionary<string, string> Parameters);
 
 /// <summary>Analytics custom events and the standard game-start event, kept as JSON lines in the app data folder.</summary>
-public sealed class Analytics
+public sealed partial class Analytics
 {
     public const string GameStartEvent = "game_start";
     private readonly DeviceSet device;
