@@ -1,5 +1,3 @@
-using Icu;
-
 namespace Wanderfest.Platform.Text;
 
 /// <summary>
@@ -18,9 +16,9 @@ internal sealed class PhraseBreaker : IDisposable
     private static bool reported;
     private static string? failure;
 
-    private readonly BreakIterator iterator;
+    private nint iterator;
 
-    private PhraseBreaker(BreakIterator iterator) => this.iterator = iterator;
+    private PhraseBreaker(nint iterator) => this.iterator = iterator;
 
     /// <summary>Whether ICU with phrase breaking can be loaded on this machine (loads it on first use).</summary>
     public static bool Available => Failure() is null;
@@ -34,7 +32,7 @@ internal sealed class PhraseBreaker : IDisposable
         if (!Available) return;
         try
         {
-            using var breaker = new PhraseBreaker(BreakIterator.CreateLineInstance(new Locale(Locale)));
+            using var breaker = new PhraseBreaker(IcuLineBreaks.Open(Locale));
         }
         catch (Exception e) when (IsLoadFailure(e))
         {
@@ -48,7 +46,7 @@ internal sealed class PhraseBreaker : IDisposable
         {
             try
             {
-                return new PhraseBreaker(BreakIterator.CreateLineInstance(new Locale(Locale)));
+                return new PhraseBreaker(IcuLineBreaks.Open(Locale));
             }
             catch (Exception e) when (IsLoadFailure(e))
             {
@@ -88,34 +86,22 @@ internal sealed class PhraseBreaker : IDisposable
     /// <summary>Adds to <paramref name="into"/> every phrase boundary strictly inside <paramref name="text"/>.</summary>
     public void Find(string text, List<int> into)
     {
-        iterator.SetText(text);
-        for (var at = iterator.MoveFirst(); at != BreakIterator.DONE; at = iterator.MoveNext())
-        {
-            if (at > 0 && at < text.Length)
-            {
-                into.Add(at);
-            }
-        }
+        ObjectDisposedException.ThrowIf(iterator == 0, this);
+        IcuLineBreaks.Find(iterator, text, into);
     }
 
-    public void Dispose() => iterator.Dispose();
+    public void Dispose()
+    {
+        if (iterator == 0) return;
+        IcuLineBreaks.Close(iterator);
+        iterator = 0;
+    }
 
     private static string? Load()
     {
         try
         {
-            Wrapper.ConfineIcuVersions(FirstIcuWithPhrases, Wrapper.MaxSupportedIcuVersion);
-            var status = Wrapper.Init();
-            // ICU reports warnings below zero and failures above it.
-            if ((int)status > 0)
-            {
-                return $"ICU failed to start: {status}";
-            }
-
-            var version = Wrapper.IcuVersion;
-            return int.TryParse(version.Split('.')[0], out var major) && major >= FirstIcuWithPhrases
-                ? null
-                : $"ICU {version} is older than {FirstIcuWithPhrases}";
+            return IcuLineBreaks.Load(FirstIcuWithPhrases);
         }
         catch (Exception e) when (IsLoadFailure(e))
         {
@@ -124,7 +110,5 @@ internal sealed class PhraseBreaker : IDisposable
     }
 
     private static bool IsLoadFailure(Exception e) =>
-        e is FileLoadException or FileNotFoundException or DllNotFoundException or EntryPointNotFoundException
-            or BadImageFormatException or TypeInitializationException or ArgumentException or InvalidOperationException
-            or MissingResourceException;
+        e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or InvalidOperationException;
 }
