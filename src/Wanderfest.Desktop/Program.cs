@@ -105,8 +105,8 @@ public static partial class Program
         Task<StartBody>? body = null;
         ScriptRunner? runner = null;
         bool windowGone = false;
-        // The first scene is built and its first frame made, its pictures decoded, on a worker while the window
-        // opens; beside that the phone's body is drawn. The script's first step comes before that frame, as before
+        // The first scene is built and its first frame made on a worker while the window opens; beside that the
+        // phone's body is drawn. The script's first step comes before that frame, as before
         // every other.
         var starting = Task.Run(() =>
         {
@@ -130,7 +130,9 @@ public static partial class Program
             }
             if (runner is not { Finished: true, QuitRequested: true })
             {
-                started.Engine.TickFirstFrame(0);
+                // A frame as the loop would tick it, the first screen's Start calls included. Its pictures decode on
+                // the workers and arrive in the next frames, as in any frame: the first screen fades in from black.
+                started.Engine.Tick(0, render: true);
                 started.FirstFrameTicked = true;
             }
             StartTrace.Mark("first frame made");

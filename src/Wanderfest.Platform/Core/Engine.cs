@@ -13,7 +13,7 @@ namespace Wanderfest.Platform;
 /// One run of the app: the scene runtime, the clock, frame tasks, animation, input, the store and
 /// the devices, advanced one frame at a time by <see cref="Tick"/> in a fixed order.
 /// </summary>
-public sealed partial class Engine : IDisposable
+public sealed class Engine : IDisposable
 {
     [ThreadStatic] private static Engine? current;
 
