@@ -85,7 +85,13 @@ public abstract class Behaviour : Component
         Guard(Start, nameof(Start));
     }
 
-    internal void CallUpdate() => Guard(Update, nameof(Update));
+    // Called for every behaviour every frame, so without the delegate Guard takes (garbage each call: an idle
+    // rally made 6 KB a frame, which the young generation's budget kept resident for a minute).
+    internal void CallUpdate()
+    {
+        try { Update(); }
+        catch (Exception e) { Report(e, nameof(Update)); }
+    }
 
     internal void CallDestroy()
     {
@@ -100,9 +106,9 @@ public abstract class Behaviour : Component
     private void Guard(Action step, string stepName)
     {
         try { step(); }
-        catch (Exception e)
-        {
-            Engine.Current.Log.Error($"{GetType().Name}.{stepName} on \"{gameObject.name}\" failed: {e}");
-        }
+        catch (Exception e) { Report(e, stepName); }
     }
+
+    private void Report(Exception e, string stepName) =>
+        Engine.Current.Log.Error($"{GetType().Name}.{stepName} on \"{gameObject.name}\" failed: {e}");
 }
