@@ -21,6 +21,12 @@ internal sealed class SubtreeLayer : IDisposable
 
     /// <summary>What the picture was drawn with: the scan, the frame, the matrix and opacity it rests at.</summary>
     public int BuiltAt { get; set; } = -1;
+
+    /// <summary>The latest scan the picture was known to show the subtree as it is (drawn then, or found the same).</summary>
+    public int RightAt { get; set; } = -1;
+
+    /// <summary>What the picture was drawn from, to tell a subtree changed back from one that changed.</summary>
+    public LayerContents Contents { get; } = new();
     public FrameGeometry Geometry { get; set; }
     public SKMatrix Rest { get; set; }
     public float Opacity { get; set; }
@@ -57,6 +63,7 @@ internal sealed class SubtreeLayer : IDisposable
 
     private void Release()
     {
+        Contents.Clear();
         Image?.Dispose();
         Image = null;
         canvas?.Dispose();

@@ -137,8 +137,10 @@ internal sealed class TreeWalk
         var state = o.DrawState!;
         var layer = state.Layer;
         int body = scan.Body[index];
-        bool fresh = layer != null && layer.Image != null && layer.BuiltAt >= body && layer.Geometry == geometry
-                     && layer.Rest == rest && layer.Opacity == inner && layer.Bounds == bounds;
+        bool fresh = layer != null && layer.Image != null && layer.Geometry == geometry
+                     && layer.Rest == rest && layer.Opacity == inner && layer.Bounds == bounds
+                     && (layer.RightAt >= body || layer.Contents.Matches(scan, objects, ends, index));
+        if (fresh) layer!.RightAt = scan.Number;
         if (!fresh)
         {
             if (body == scan.Number && !fading) return false;
@@ -156,7 +158,8 @@ internal sealed class TreeWalk
                 if (pictures != null) pictures.AtRest = false;
             }
             layer.End();
-            layer.BuiltAt = scan.Number;
+            layer.BuiltAt = layer.RightAt = scan.Number;
+            layer.Contents.Remember(scan, objects, ends, index);
             layer.Geometry = geometry;
             layer.Rest = rest;
             layer.Opacity = inner;
