@@ -43,7 +43,8 @@ internal sealed class LayerContents
             if (scan.Seen[i] != number) continue;
             var o = objects[i];
             if (o.DrawState is not { } state || state.Content.WasVolatile) return false;
-            if (!Reference(o, compare) || !Value(i - root, compare) || !Value(state.Active ? 1 : 0, compare)) return false;
+            // The root's own placement (shown or hidden among it) is not in the picture.
+            if (!Reference(o, compare) || !Value(i - root, compare) || !Value(i != root && state.Active ? 1 : 0, compare)) return false;
             if (i != root && !(Value(BitConverter.SingleToInt32Bits(state.Opacity), compare)
                     && Value(BitConverter.SingleToInt32Bits(state.Scale.x), compare) && Value(BitConverter.SingleToInt32Bits(state.Scale.y), compare)
                     && Value(BitConverter.SingleToInt32Bits(state.Offset.x), compare) && Value(BitConverter.SingleToInt32Bits(state.Offset.y), compare)))

@@ -8,7 +8,7 @@ namespace Wanderfest.Platform.Rendering;
 /// <see cref="Bounds"/> in device pixels: the frame itself, or for a shown frame the frame with a margin,
 /// so that a pop-up zooming in from 85 % still has its edges.
 /// </summary>
-internal sealed class SubtreeLayer : IDisposable
+internal sealed partial class SubtreeLayer : IDisposable
 {
     private SKBitmap? bitmap;
     private SKCanvas? canvas;
@@ -37,6 +37,7 @@ internal sealed class SubtreeLayer : IDisposable
     /// <summary>A cleared canvas over <paramref name="bounds"/>: draw with matrices moved by minus its corner.</summary>
     public SKCanvas Begin(SKRectI bounds)
     {
+        TakeDrawn();
         if (bitmap == null || Bounds.Width != bounds.Width || Bounds.Height != bounds.Height)
         {
             Release();
@@ -63,6 +64,7 @@ internal sealed class SubtreeLayer : IDisposable
 
     private void Release()
     {
+        TakeDrawn();
         Contents.Clear();
         Image?.Dispose();
         Image = null;

@@ -72,26 +72,10 @@ public sealed class LayerContentsTests
         {
             Render(app, 1);
             using var scratch = app.Engine.Renderer.DrawAfresh();
-            var (mean, strong) = Difference(app.Engine.LastFrame!, scratch);
+            var (_, _, mean, strong) = KeptDrawingTests.Difference(app.Engine.LastFrame!, scratch);
             Assert.True(mean < 3.0 && strong < 1500, $"{change}, closing frame {i}: differs from a frame drawn from scratch by {mean:F2} on average, {strong} pixels by more than 96");
         }
         if (drawnAgain) Assert.True(Built(app) > built, $"{change}: the closing pop-up kept a layer drawn before the change");
         else Assert.Equal(built, Built(app));
-    }
-
-    private static (double Mean, int Strong) Difference(SkiaSharp.SKBitmap a, SkiaSharp.SKBitmap b)
-    {
-        var x = a.GetPixelSpan();
-        var y = b.GetPixelSpan();
-        long sum = 0;
-        int strong = 0;
-        for (int i = 0; i < x.Length; i += 4)
-        {
-            int d = 0;
-            for (int k = 0; k < 4; k++) d = Math.Max(d, Math.Abs(x[i + k] - y[i + k]));
-            sum += d;
-            if (d > 96) strong++;
-        }
-        return ((double)sum / (x.Length / 4), strong);
     }
 }
