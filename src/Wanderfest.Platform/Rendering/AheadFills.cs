@@ -6,12 +6,16 @@ namespace Wanderfest.Platform.Rendering;
 /// The picture caches a layer drawn ahead fills, recorded while the layer is (each a drawing of its own), so that
 /// the worker that plays the layer first plays each into its cache's pixels: the layer then copies them as a
 /// layer drawn on the main thread would, and the subtree shown at rest finds its pictures cached. A cache being
-/// filled is not touched by the main thread until the worker is done (its subtree is hidden; showing it or
-/// giving the cache back waits for the worker).
+/// filled, or copied by the recording as it stands, is not touched by the main thread until the worker is done
+/// (its subtree is hidden; showing it or giving the cache back waits for the worker).
 /// </summary>
 internal sealed class AheadFills
 {
     private readonly List<(PictureCache Cache, SKPicture Drawing)> fills = new();
+    private readonly List<PictureCache> used = new();
+
+    /// <summary>A cache the recording copies as it stands (its image shares the cache's pixels, which must outlive the playing).</summary>
+    public void Use(PictureCache cache) => used.Add(cache);
 
     /// <summary>A recording canvas for the cache's fill, its matrix set; the cache's picture shares the pixels the worker fills.</summary>
     public SKCanvas Record(PictureCache cache, int width, int height, SKMatrix matrix)
@@ -54,6 +58,7 @@ internal sealed class AheadFills
     public void Started(Task worker)
     {
         foreach (var (cache, _) in fills) cache.Filling = worker;
+        foreach (var cache in used) cache.Filling = worker;
     }
 
     /// <summary>Waits for the worker filling <paramref name="cache"/>, if one is.</summary>

@@ -232,6 +232,8 @@ internal sealed class PictureCaches : IDisposable
             Width = box.Width, Height = box.Height,
         };
         cache ??= new PictureCache();
+        // A cache a worker still fills or reads (a layer drawn ahead) is the worker's until it is done.
+        AheadFills.Wait(cache);
         if (!cache.Tracked)
         {
             cache.Tracked = true;
@@ -240,6 +242,8 @@ internal sealed class PictureCaches : IDisposable
         cache.UsedAt = scan;
         if (cache.Image != null && cache.Key == key)
         {
+            // A recording copies the cache's pixels only when a worker plays it: the cache is kept until then.
+            Ahead?.Use(cache);
             Blit(canvas, cache.Image, box.Left, box.Top);
             return PictureStep.Drawn;
         }
