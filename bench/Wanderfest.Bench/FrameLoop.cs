@@ -35,9 +35,15 @@ internal static class FrameLoop
         return runner.ExitCode == 0 ? null : errors.ToString().Trim();
     }
 
-    /// <summary>Frames drawn one after another on simulated time, untimed: pictures decoded, text laid out, code compiled.</summary>
+    /// <summary>
+    /// Frames drawn one after another on simulated time, untimed: pictures decoded, text laid out, code compiled,
+    /// and then as many again once the pictures asked for in the background have arrived (a visitor looks at a
+    /// screen for a moment before touching it; the layers it draws ahead of what it shows next are drawn by then).
+    /// </summary>
     public static void Warm(AppSession session, int frames)
     {
+        for (int i = 0; i < frames; i++) session.Tick(1 / 60f, render: true);
+        session.Engine.Assets.WaitForDecodes();
         for (int i = 0; i < frames; i++) session.Tick(1 / 60f, render: true);
     }
 

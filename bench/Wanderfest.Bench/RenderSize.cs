@@ -27,6 +27,10 @@ internal static class RenderSize
     /// <summary>Whether the renderer can be asked to draw the phone screen at another size (its layout staying in reference units).</summary>
     public static bool CanDrawAtDisplayedSize => true;
 
-    /// <summary>Asks the engine's renderer to draw the screen's frames at <paramref name="width"/> x <paramref name="height"/>, as the window does.</summary>
-    public static void DrawAt(Engine engine, int width, int height) => engine.Renderer.DisplaySize = (width, height);
+    /// <summary>Asks the engine's renderer to draw the screen's frames at <paramref name="width"/> x <paramref name="height"/>, as the window does (layers drawn ahead too).</summary>
+    public static void DrawAt(Engine engine, int width, int height)
+    {
+        engine.Renderer.DisplaySize = (width, height);
+        engine.Renderer.DrawsAhead = true;
+    }
 }

@@ -291,6 +291,7 @@ public static class WindowHost
 
             // The screen is drawn at the size it is shown, so the texture is copied to the window 1:1.
             current.Renderer.DisplaySize = ((int)MathF.Round(layout.Picture.Width), (int)MathF.Round(layout.Picture.Height));
+            current.Renderer.DrawsAhead = true;
             if (tick) session.Tick(deltaTime, render: true);
             pictures.Pump();
             CompactAfterLoad(current);

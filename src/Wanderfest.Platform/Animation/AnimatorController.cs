@@ -40,6 +40,9 @@ public sealed class AnimatorController
 
     public bool HasState(string state) => states.ContainsKey(state);
 
+    /// <summary>The clip the controller starts in (a panel's opening).</summary>
+    internal AnimationClip? DefaultClip => ClipOf(DefaultState);
+
     /// <summary>
     /// The panel contract: "On" opens (default), trigger "Off" plays "Off", which holds at its end.
     /// With <paramref name="autoCloseAfter"/> the panel runs into "Off" by itself at that normalized time of "On".

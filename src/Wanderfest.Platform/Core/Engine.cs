@@ -111,6 +111,7 @@ public sealed class Engine : IDisposable
     /// <summary>Runs one frame. <paramref name="render"/> false skips drawing (headless frames nobody looks at).</summary>
     public void Tick(float deltaTime, bool render)
     {
+        long started = System.Diagnostics.Stopwatch.GetTimestamp();
         MakeCurrent();
         // 1. time
         Time.Advance(deltaTime);
@@ -142,6 +143,8 @@ public sealed class Engine : IDisposable
                 if (Renderer.HasCaptureRequests && Assets.DecodingCount > 0) Renderer.RenderFrame();
                 else Renderer.RenderIfChanged();
             }
+            // A frame with time to spare draws ahead what the screen shows next.
+            Renderer.DrawAhead(System.Diagnostics.Stopwatch.GetElapsedTime(started));
         }
         // A new scene's first frame is up: the pictures of what it still hides decode while it runs (from
         // the loop's frames only, so that a window's start, which draws its first frame beside opening the

@@ -49,15 +49,7 @@ internal sealed class ChangeScan
         this.pictures = pictures;
         objects = order;
         ends = subtreeEnds;
-        if (Before.Length < order.Length)
-        {
-            int size = Math.Max(order.Length, Before.Length * 2);
-            Before = new int[size];
-            Body = new int[size];
-            Open = new bool[size];
-            Unclipped = new bool[size];
-            Seen = new int[size];
-        }
+        Fit(order.Length);
         screen.Begin();
         screen.Add(geometry.Width);
         screen.Add(geometry.Height);
@@ -71,8 +63,34 @@ internal sealed class ChangeScan
         All = running;
     }
 
+    private void Fit(int count)
+    {
+        if (Before.Length >= count) return;
+        int size = Math.Max(count, Before.Length * 2);
+        Before = new int[size];
+        Body = new int[size];
+        Open = new bool[size];
+        Unclipped = new bool[size];
+        Seen = new int[size];
+    }
+
+    /// <summary>
+    /// Looks at a hidden subtree as the scan would once it is shown (a layer drawn ahead of its first sight), within the
+    /// latest scan: its drawing is noted, so that showing it unchanged finds no change in it. Its root stays
+    /// noted as hidden, so that showing it still counts as a change of its placement.
+    /// </summary>
+    public void LookAsShown(GameObject[] order, int[] subtreeEnds, int index, List<(Texture2D, int)> pictures)
+    {
+        Fit(order.Length);
+        this.pictures = pictures;
+        objects = order;
+        ends = subtreeEnds;
+        running = 0;
+        Look(index, open: true, unclipped: true, opacity: 1f, asShown: true);
+    }
+
     /// <summary>Looks at one object and its subtree; returns the highest stamp in it.</summary>
-    private int Look(int index, bool open, bool unclipped, float opacity)
+    private int Look(int index, bool open, bool unclipped, float opacity, bool asShown = false)
     {
         var o = objects[index];
         var state = o.DrawState ??= new ObjectDrawState();
@@ -81,8 +99,8 @@ internal sealed class ChangeScan
         Unclipped[index] = unclipped;
         Seen[index] = Number;
         // Shown or hidden is placement: a pop-up shown again over the same content keeps its layer.
-        bool active = o.activeSelf && !o.IsDestroyed;
-        if (active != state.Active)
+        bool active = asShown ? !o.IsDestroyed : o.activeSelf && !o.IsDestroyed;
+        if (!asShown && active != state.Active)
         {
             state.Active = active;
             state.PlacementStamp = Number;
@@ -133,6 +151,8 @@ internal sealed class ChangeScan
         running = Math.Max(running, stamp);
         int body = state.ContentStamp;
         // The same skips as the drawing walk: what is not drawn has no stamps to give.
+        // A subtree looked at as shown is drawn as its layer, without its root's own opacity.
+        if (asShown) own = 1f;
         if (active && opacity * own > 0.002f)
         {
             bool layered = own < 0.998f && childCount > 0;

@@ -12,12 +12,14 @@ internal sealed class DrawRecord
     private int valueCount, referenceCount;
     private int lastValueCount = -1, lastReferenceCount = -1;
     private bool changed;
+    private bool volatileLook;
 
     public void Begin()
     {
         valueCount = 0;
         referenceCount = 0;
         changed = false;
+        volatileLook = false;
     }
 
     /// <summary>Ends a look: true when anything differs from the look before (always on the first).</summary>
@@ -30,7 +32,24 @@ internal sealed class DrawRecord
     }
 
     /// <summary>Something that is different at every look (a drawing the record cannot describe).</summary>
-    public void Volatile() => changed = true;
+    public void Volatile()
+    {
+        changed = true;
+        volatileLook = true;
+    }
+
+    /// <summary>Whether the last look found a drawing the record cannot describe (its values then say nothing).</summary>
+    public bool WasVolatile => volatileLook;
+
+    /// <summary>The values of the last look, in order.</summary>
+    public ReadOnlySpan<int> Values => values.AsSpan(0, Math.Max(0, lastValueCount));
+
+    /// <summary>The references of the last look, in order.</summary>
+    public ReadOnlySpan<object?> References => references.AsSpan(0, Math.Max(0, lastReferenceCount));
+
+    /// <summary>Two references as a record tells them apart: by identity, a string by its characters.</summary>
+    public static bool Same(object? a, object? b) =>
+        ReferenceEquals(a, b) || (a is string s && b is string t && string.Equals(s, t, StringComparison.Ordinal));
 
     public void Add(int value)
     {
@@ -85,8 +104,7 @@ internal sealed class DrawRecord
     public void AddReference(object? value)
     {
         if (referenceCount == references.Length) Array.Resize(ref references, references.Length * 2);
-        var old = references[referenceCount];
-        if (!ReferenceEquals(old, value) && !(value is string s && old is string t && string.Equals(s, t, StringComparison.Ordinal)))
+        if (!Same(references[referenceCount], value))
         {
             references[referenceCount] = value;
             changed = true;

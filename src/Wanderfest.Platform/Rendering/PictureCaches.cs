@@ -37,10 +37,16 @@ internal sealed class PictureCache : IDisposable
     public int UsedAt;
     public bool Tracked;
 
+    /// <summary>A fill recorded for a worker (a layer drawn ahead), and the worker's draw while it runs.</summary>
+    public SKPictureRecorder? Recording;
+    public AheadFills? Fills;
+    public Task? Filling;
+
     public long Bytes => Bitmap == null ? 0 : (long)Bitmap.RowBytes * Bitmap.Height;
 
     public void Release()
     {
+        AheadFills.Wait(this);
         Image?.Dispose();
         Image = null;
         Canvas?.Dispose();
@@ -63,7 +69,7 @@ internal sealed class PictureCache : IDisposable
 internal sealed class PictureCaches : IDisposable
 {
     // Let go of a cached picture after this many frames without use, and of the oldest beyond the budget.
-    private const int UnusedScans = 180;
+    private const int UnusedScans = 600;
     private const long Budget = 96L << 20;
 
     private readonly List<PictureCache> live = new();
@@ -80,6 +86,9 @@ internal sealed class PictureCaches : IDisposable
     /// at first sight instead of being drawn directly until seen twice, since they will not be moving.
     /// </summary>
     public bool AtRest { get; set; }
+
+    /// <summary>While a layer is recorded to be drawn ahead: the fills of its pictures' caches, recorded for the same worker.</summary>
+    internal AheadFills? Ahead { get; set; }
 
     /// <summary>The scan of the frame being drawn (what "unused for a while" counts in).</summary>
     public void StartFrame(int scanNumber) => scan = scanNumber;
@@ -223,6 +232,8 @@ internal sealed class PictureCaches : IDisposable
             Width = box.Width, Height = box.Height,
         };
         cache ??= new PictureCache();
+        // A cache a worker still fills or reads (a layer drawn ahead) is the worker's until it is done.
+        AheadFills.Wait(cache);
         if (!cache.Tracked)
         {
             cache.Tracked = true;
@@ -231,6 +242,8 @@ internal sealed class PictureCaches : IDisposable
         cache.UsedAt = scan;
         if (cache.Image != null && cache.Key == key)
         {
+            // A recording copies the cache's pixels only when a worker plays it: the cache is kept until then.
+            Ahead?.Use(cache);
             Blit(canvas, cache.Image, box.Left, box.Top);
             return PictureStep.Drawn;
         }
@@ -253,11 +266,16 @@ internal sealed class PictureCaches : IDisposable
         cache.Image = null;
         cache.Key = key;
         cache.At = new SKPointI(box.Left, box.Top);
+        m.TransX -= box.Left;
+        m.TransY -= box.Top;
+        if (Ahead is { } fills)
+        {
+            target = fills.Record(cache, box.Width, box.Height, m);
+            return PictureStep.Fill;
+        }
         var c = cache.Canvas!;
         c.ResetMatrix();
         c.Clear(SKColors.Transparent);
-        m.TransX -= box.Left;
-        m.TransY -= box.Top;
         c.SetMatrix(m);
         target = c;
         return PictureStep.Fill;
@@ -266,6 +284,12 @@ internal sealed class PictureCaches : IDisposable
     /// <summary>Ends a <see cref="PictureStep.Fill"/>: the cache is complete and copied onto the frame.</summary>
     public static void Finish(PictureCache cache, SKCanvas canvas)
     {
+        if (cache.Recording != null)
+        {
+            AheadFills.End(cache);
+            Blit(canvas, cache.Image!, cache.At.X, cache.At.Y);
+            return;
+        }
         cache.Canvas!.Flush();
         using (var pixels = cache.Bitmap!.PeekPixels()) cache.Image = SKImage.FromPixels(pixels);
         Blit(canvas, cache.Image, cache.At.X, cache.At.Y);

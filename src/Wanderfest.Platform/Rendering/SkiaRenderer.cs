@@ -14,7 +14,7 @@ namespace Wanderfest.Platform.Rendering;
 /// see <see cref="RenderTarget"/>), a subtree an animation fades, moves or scales (<see cref="SubtreeLayer"/>)
 /// and, for a window, pictures at the size they are shown (<see cref="PictureCaches"/>).
 /// </summary>
-public sealed class SkiaRenderer : IDisposable
+public sealed partial class SkiaRenderer : IDisposable
 {
     public const float ReferenceWidth = 1080f;
     public const float ReferenceHeight = 1920f;
@@ -254,6 +254,7 @@ public sealed class SkiaRenderer : IDisposable
         float ppu = PixelsPerUnit;
         float sx = (float)width / Math.Max(1, screen.width), sy = (float)height / Math.Max(1, screen.height);
         var geometry = new FrameGeometry(width, height, CanvasSize, ppu * sx, ppu * sy, sx, sy);
+        if (!target.Exact) shownGeometry = geometry;
         target.Ensure(width, height);
         var c = target.Canvas!;
         var order = engine.Scenes.Order;
@@ -343,6 +344,8 @@ public sealed class SkiaRenderer : IDisposable
             total += state.Layer?.Bytes ?? 0;
             if (state.Layer == null || scan.Number - state.Layer.UsedAt > UnusedLayerScans || total > LayerBudget)
             {
+                // A layer a worker still draws is given back once it is done.
+                if (state.Layer is { IsDrawing: true }) continue;
                 state.Layer?.Dispose();
                 state.Layer = null;
                 layered.RemoveAt(i--);
@@ -399,11 +402,13 @@ public sealed class SkiaRenderer : IDisposable
     {
         foreach (var state in layered)
         {
+            state.Layer?.TakeDrawn();
             state.Layer?.Dispose();
             state.Layer = null;
         }
         layered.Clear();
         Pictures.Dispose();
+        noDraw?.Dispose();
         shown.Dispose();
         full.Dispose();
     }

@@ -8,7 +8,7 @@ namespace Wanderfest.Platform.Rendering;
 /// <see cref="Bounds"/> in device pixels: the frame itself, or for a shown frame the frame with a margin,
 /// so that a pop-up zooming in from 85 % still has its edges.
 /// </summary>
-internal sealed class SubtreeLayer : IDisposable
+internal sealed partial class SubtreeLayer : IDisposable
 {
     private SKBitmap? bitmap;
     private SKCanvas? canvas;
@@ -21,6 +21,12 @@ internal sealed class SubtreeLayer : IDisposable
 
     /// <summary>What the picture was drawn with: the scan, the frame, the matrix and opacity it rests at.</summary>
     public int BuiltAt { get; set; } = -1;
+
+    /// <summary>The latest scan the picture was known to show the subtree as it is (drawn then, or found the same).</summary>
+    public int RightAt { get; set; } = -1;
+
+    /// <summary>What the picture was drawn from, to tell a subtree changed back from one that changed.</summary>
+    public LayerContents Contents { get; } = new();
     public FrameGeometry Geometry { get; set; }
     public SKMatrix Rest { get; set; }
     public float Opacity { get; set; }
@@ -31,6 +37,7 @@ internal sealed class SubtreeLayer : IDisposable
     /// <summary>A cleared canvas over <paramref name="bounds"/>: draw with matrices moved by minus its corner.</summary>
     public SKCanvas Begin(SKRectI bounds)
     {
+        TakeDrawn();
         if (bitmap == null || Bounds.Width != bounds.Width || Bounds.Height != bounds.Height)
         {
             Release();
@@ -57,6 +64,8 @@ internal sealed class SubtreeLayer : IDisposable
 
     private void Release()
     {
+        TakeDrawn();
+        Contents.Clear();
         Image?.Dispose();
         Image = null;
         canvas?.Dispose();

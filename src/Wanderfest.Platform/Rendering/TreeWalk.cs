@@ -9,7 +9,7 @@ namespace Wanderfest.Platform.Rendering;
 /// It can draw a stretch of the order (from one cut to another), and with a renderer it draws a subtree
 /// that an animation fades, moves or scales from that subtree's <see cref="SubtreeLayer"/>.
 /// </summary>
-internal sealed class TreeWalk
+internal sealed partial class TreeWalk
 {
     // A shown frame's layers reach this share of the frame beyond each edge.
     private const float LayerMargin = 0.125f;
@@ -72,7 +72,8 @@ internal sealed class TreeWalk
         if (opacity * own <= 0.002f) return;
         var m = parent.PreConcat(asLayer ? rt.LayoutMatrix() : rt.LocalMatrix());
         bool drawn = index >= from;
-        if (renderer != null && drawn && ends[index] <= to && o.Children.Count > 0 && (own < 0.998f || rt.IsAnimatedAway)
+        if (renderer != null && drawn && ends[index] <= to && o.Children.Count > 0
+            && (own < 0.998f || rt.IsAnimatedAway || (pictures != null && o.DrawState?.Layer != null))
             && DrawLayer(index, o, parent, m, opacity, own))
             return;
         var c = canvas;
@@ -113,6 +114,9 @@ internal sealed class TreeWalk
     /// </summary>
     private bool DrawLayer(int index, GameObject o, SKMatrix parent, SKMatrix m, float opacity, float own)
     {
+        // A layer drawn ahead on a worker is finished before anything of its subtree is drawn (its pictures' caches
+        // are the worker's until then), at once when the worker is done.
+        o.DrawState?.Layer?.TakeDrawn();
         var scan = renderer!.Scan;
         if (!scan.Unclipped[index]) return false;
         var rt = o.rectTransform;
@@ -130,15 +134,21 @@ internal sealed class TreeWalk
         }
         int w = geometry.Width, h = geometry.Height;
         // Only a layer that the animation moves or scales needs pixels beyond the frame's edges.
-        var bounds = exact || !away ? new SKRectI(0, 0, w, h)
-            : SKRectI.Inflate(new SKRectI(0, 0, w, h), (int)MathF.Ceiling(w * LayerMargin), (int)MathF.Ceiling(h * LayerMargin));
+        var bounds = LayerBounds(geometry, exact, away);
         if (away && !Covers(delta, bounds, w, h)) return false;
 
         var state = o.DrawState!;
         var layer = state.Layer;
         int body = scan.Body[index];
-        bool fresh = layer != null && layer.Image != null && layer.BuiltAt >= body && layer.Geometry == geometry
-                     && layer.Rest == rest && layer.Opacity == inner && layer.Bounds == bounds;
+        // A shown frame puts a resting subtree on from a layer with more margin than it needs as well (a pop-up opened).
+        bool fits = layer != null && (layer.Bounds == bounds || (!exact && !away && Contains(layer.Bounds, bounds)));
+        bool fresh = layer != null && layer.Image != null && layer.Geometry == geometry
+                     && layer.Rest == rest && layer.Opacity == inner && fits
+                     && (layer.RightAt >= body || layer.Contents.Matches(scan, objects, ends, index));
+        if (fresh) layer!.RightAt = scan.Number;
+        // At rest, a shown frame copies a subtree from its layer while the layer is right (a panel drawn ahead that
+        // has opened), and draws it directly otherwise.
+        if (!fresh && !fading && !away) return false;
         if (!fresh)
         {
             if (body == scan.Number && !fading) return false;
@@ -156,16 +166,18 @@ internal sealed class TreeWalk
                 if (pictures != null) pictures.AtRest = false;
             }
             layer.End();
-            layer.BuiltAt = scan.Number;
+            layer.BuiltAt = layer.RightAt = scan.Number;
+            layer.Contents.Remember(scan, objects, ends, index);
             layer.Geometry = geometry;
             layer.Rest = rest;
             layer.Opacity = inner;
         }
         layer!.UsedAt = scan.Number;
+        layer.Ahead = false;
 
         var c = canvas;
         c.Save();
-        c.SetMatrix(delta.PreConcat(SKMatrix.CreateTranslation(bounds.Left, bounds.Top)));
+        c.SetMatrix(delta.PreConcat(SKMatrix.CreateTranslation(layer.Bounds.Left, layer.Bounds.Top)));
         byte alpha = fading ? AlphaByte(own) : (byte)255;
         if (away && frame != null && layer.Pixels != null && c.DeviceClipBounds == new SKRectI(0, 0, frame.Width, frame.Height)
             && LayerBlit.TryDraw(frame, layer.Pixels, c.TotalMatrix, alpha))
@@ -179,6 +191,9 @@ internal sealed class TreeWalk
         c.Restore();
         return true;
     }
+
+    private static bool Contains(SKRectI outer, SKRectI inner) =>
+        outer.Left <= inner.Left && outer.Top <= inner.Top && outer.Right >= inner.Right && outer.Bottom >= inner.Bottom;
 
     /// <summary>Whether the layer, moved by <paramref name="delta"/>, still lies under every pixel of the frame.</summary>
     private static bool Covers(SKMatrix delta, SKRectI bounds, int width, int height)

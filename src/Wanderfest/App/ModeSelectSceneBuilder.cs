@@ -33,6 +33,9 @@ public static class ModeSelectSceneBuilder
         foreach (var panel in new[] { mode.cvsMode, mode.cvsSetting, mode.cvsLanguage, mode.cvsCache, mode.cvsEffectCamera,
                      mode.cvsAlertEffectCamera, mode.cvsCampaign, mode.cvsTips, mode.cvsOP, mode.cvsVelmora, mode.cvsLogo })
             panel.SetActive(false);
+        // The start chain's next panels and the menu have their layers drawn ahead of their first sight.
+        foreach (var panel in new[] { mode.cvsVelmora, mode.cvsOP, mode.cvsTips, mode.cvsMode })
+            Engine.Current.Renderer.DrawAheadOf(panel);
     }
 
     private static GameObject Card(GameObject panel, float y, float h) =>
@@ -70,6 +73,8 @@ public static class ModeSelectSceneBuilder
         PillButton("ModeStart(2)", card, false, 120, 900, 700, 120, () => mode.ModeStart(2), captionSize: 40);
         mode.txtCopylight = Label("txtCopylight", card, "", 40, 1060, 860, 150, 26, Ink.WithAlpha(0.7f));
         mode.objCP = Img("objCP", panel, Picture("Pictures/Common/icon_found.png"), 860, 330, 160, 160).gameObject;
+        // Hidden from the start, as the menu hides it whenever it shows (otherwise it flickered in its first frame).
+        mode.objCP.SetActive(false);
         return panel;
     }
 

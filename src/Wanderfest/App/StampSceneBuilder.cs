@@ -36,6 +36,8 @@ public static partial class StampSceneBuilder
         BuildBottomBar(canvas, mode, insetBottom);
 
         BuildSpotPopup(canvas, mode);
+        // The spot pop-up, the rally's most opened, has its layer drawn ahead of its first sight.
+        Engine.Current.Renderer.DrawAheadOf(mode.popMap);
         BuildExchange(canvas, mode);
         BuildCheckExchange(canvas, mode);
         BuildAreaMap(canvas, mode);

@@ -16,7 +16,7 @@ namespace Wanderfest.Tests.Platform;
 public sealed class KeptDrawingTests
 {
     /// <summary>Renders a frame the usual way, then again from scratch; returns how many pixels differ and by how much at most.</summary>
-    private static (int Pixels, int Max, double Mean, int Strong) CompareWithScratch(Engine engine, bool full)
+    internal static (int Pixels, int Max, double Mean, int Strong) CompareWithScratch(Engine engine, bool full)
     {
         var renderer = engine.Renderer;
         using var kept = (full ? engine.RenderNow() : RenderShown(engine)).Copy();
@@ -38,7 +38,7 @@ public sealed class KeptDrawingTests
     }
 
     /// <summary>Pixels that differ, the largest difference, the mean, and pixels off by more than resampling moves an edge.</summary>
-    private static (int Pixels, int Max, double Mean, int Strong) Difference(SKBitmap a, SKBitmap b)
+    internal static (int Pixels, int Max, double Mean, int Strong) Difference(SKBitmap a, SKBitmap b)
     {
         Assert.Equal((a.Width, a.Height), (b.Width, b.Height));
         var x = a.GetPixelSpan();
@@ -58,7 +58,7 @@ public sealed class KeptDrawingTests
     }
 
     /// <param name="zooming">A pop-up zooms: a shown frame draws it from its layer, resampled, which softens small text.</param>
-    private static void FramesAlike(AppHarness app, int frames, string what, bool full, bool zooming = false)
+    internal static void FramesAlike(AppHarness app, int frames, string what, bool full, bool zooming = false)
     {
         for (int i = 0; i < frames; i++)
         {
