@@ -2,6 +2,7 @@ using System.Globalization;
 using SkiaSharp;
 using Wanderfest.Platform.Devices;
 using Wanderfest.Platform.Rendering;
+using Wanderfest.Platform.Storage;
 
 namespace Wanderfest.Desktop;
 
@@ -21,6 +22,10 @@ public static class PhoneScreenshot
     public static void Write(SKBitmap picture, string path)
     {
         string full = Path.GetFullPath(path);
+        // The picture replaces the named file by a rename, which would put it in place of a device or a
+        // pipe (as root, /dev/full itself): only a new name or a regular file is written.
+        if ((File.Exists(full) || Directory.Exists(full)) && !FileKind.IsRegularFile(full))
+            throw new IOException($"{full}: {FileKind.Describe(full)}; a screenshot goes to a new file or replaces a regular one");
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         // Written whole under a temporary name, so a file viewer never shows half a picture.
         string temporary = full + ".part";

@@ -44,6 +44,29 @@ public sealed class DevicePanelPhoneTests
     }
 
     [Fact]
+    public void A_screenshot_named_after_a_pipe_is_refused_and_leaves_the_pipe_as_it_was()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        string folder = Directory.CreateTempSubdirectory("wanderfest-shot-").FullName;
+        try
+        {
+            string pipe = Path.Combine(folder, "pipe.png");
+            using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", pipe)) mkfifo.WaitForExit();
+            using var picture = new SKBitmap(4, 4);
+            var refused = Assert.Throws<IOException>(() => PhoneScreenshot.Write(picture, pipe));
+            Assert.Contains("no regular file", refused.Message, StringComparison.Ordinal);
+            // Still the pipe (a rename would have put the picture in its place), and no part file left.
+            Assert.False(Wanderfest.Platform.Storage.FileKind.IsRegularFile(pipe));
+            Assert.True(File.Exists(pipe));
+            Assert.Single(Directory.GetFileSystemEntries(folder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_fast_clock_redraws_the_panel_a_few_times_a_second_not_every_frame()
     {
         using var app = new AppHarness(scene: WanderfestApp.FirstScene);
