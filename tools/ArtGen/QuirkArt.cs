@@ -34,7 +34,8 @@ internal static class QuirkArt
         o.Make($"{Dir}button_stop.png", 210, 210, Stop);
         o.Make($"{Dir}rec_timer.png", 120, 64, RecTimer);
         o.Make($"{Dir}rec_dot.png", 32, 32, c => { using var dot = Shapes.Circle(16, 16, 12); Sticker.Draw(c, dot, Pal.Crimson, 3, Pal.White, shadow: false); });
-        o.Make($"{Dir}result_window.png", 128, 128, ResultWindow);
+        foreach (var (name, fx, fy) in new[] { ("tl", false, false), ("tr", true, false), ("bl", false, true), ("br", true, true) })
+            o.Make($"{Dir}result_corner_{name}.png", ResultCorner, ResultCorner, c => ResultWindowCorner(c, fx, fy));
         o.Make($"{Dir}result_tag.png", 96, 56, c => { using var pill = Shapes.RoundRect(new SKRect(2, 2, 94, 54), 26); using var f = P.Fill(Pal.Ink.A(0.78f)); c.DrawPath(pill, f); });
         o.Make($"{Dir}icon_loop.png", 64, 64, Loop);
         o.Make($"{Dir}icon_saved.png", 96, 96, Saved);
@@ -252,21 +253,33 @@ internal static class QuirkArt
         c.DrawPath(pill, s);
     }
 
+    /// <summary>The size of a corner of the played-back video's rounded window.</summary>
+    internal const int ResultCorner = 40;
+
     /// <summary>
-    /// Laid over the played-back video (sliced to its size): the card's cream in the corners outside a rounded
-    /// window and a fine ink line round it, so the video reads as a rounded screen set in the card.
+    /// A corner laid over the played-back video: the card's cream outside a rounded window and a fine ink line
+    /// along it, so the video reads as a rounded screen set in the card. Drawn for the top-left corner, mirrored
+    /// for the others; only the corners, so nothing is laid over the whole video each frame.
     /// </summary>
-    private static void ResultWindow(SKCanvas c)
+    private static void ResultWindowCorner(SKCanvas c, bool flipX, bool flipY)
     {
-        var window = new SKRect(0, 0, 128, 128);
-        using var round = Shapes.RoundRect(window, 36);
+        c.Save();
+        c.Scale(flipX ? -1 : 1, flipY ? -1 : 1, ResultCorner / 2f, ResultCorner / 2f);
+        const float r = 36;
         using var outside = new SKPath();
-        outside.AddRect(window);
-        using var corners = outside.Op(round, SKPathOp.Difference);
-        using (var f = P.Fill(Pal.Cream)) c.DrawPath(corners, f);
-        using var line = Shapes.RoundRect(new SKRect(1.5f, 1.5f, 126.5f, 126.5f), 34.5f);
-        using var s = P.Stroke(Pal.Ink, 3);
+        outside.MoveTo(0, 0);
+        outside.LineTo(0, r);
+        outside.ArcTo(new SKRect(0, 0, 2 * r, 2 * r), 180, 90, false);
+        outside.Close();
+        using (var f = P.Fill(Pal.Cream)) c.DrawPath(outside, f);
+        using var line = new SKPath();
+        line.MoveTo(1.5f, ResultCorner);
+        line.LineTo(1.5f, r);
+        line.ArcTo(new SKRect(1.5f, 1.5f, 2 * r - 1.5f, 2 * r - 1.5f), 180, 90, false);
+        line.LineTo(ResultCorner, 1.5f);
+        using var s = P.Stroke(Pal.Ink, 3, round: false);
         c.DrawPath(line, s);
+        c.Restore();
     }
 
     /// <summary>Two arrows chasing each other round: the video plays over and over.</summary>

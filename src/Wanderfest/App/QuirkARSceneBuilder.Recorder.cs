@@ -54,8 +54,6 @@ public static partial class QuirkARSceneBuilder
         var view = Fill("resultView", ui);
         var frame = view.AddComponent<RecordingResultFrame>();
         var behind = Fill("resultBehind", view);
-        // Takes every touch: only back (above it) acts while the result shows.
-        Dim(behind, 0.72f).raycastTarget = true;
 
         // Clear of the back button at the top and the home bar at the bottom.
         float top = insetTop + 40 + 144 + 40, bottom = 1920 - insetBottom - 40;
@@ -65,6 +63,19 @@ public static partial class QuirkARSceneBuilder
         float cardW = videoW + 2 * pad, cardH = padTop + videoH + captionH;
         float cardX = MathF.Round((1080 - cardW) / 2), cardY = MathF.Round(top + (bottom - top - cardH) / 2);
         float videoX = cardX + pad, videoY = cardY + padTop;
+        // The dim in four strips round the video, which hides what lies under it: a new video frame then redraws
+        // the live view, the card and the video, and no dim between them. The strips take every touch: only back
+        // (above them) acts while the result shows.
+        var dim = new Color(0.06f, 0.07f, 0.16f, 0.72f);
+        foreach (var (x, y, w, h) in new[]
+        {
+            (0f, 0f, 1080f, videoY), (0f, videoY + videoH, 1080f, 1920 - videoY - videoH),
+            (0f, videoY, videoX, videoH), (videoX + videoW, videoY, 1080 - videoX - videoW, videoH),
+        })
+        {
+            var strip = Img("Dim", behind, null, x, y, w, h, touchable: true);
+            strip.color = dim;
+        }
         Img("resultCard", behind, Picture("Pictures/Common/panel_card.png", CardBorder), cardX, cardY, cardW, cardH);
 
         var result = new GameObject("rawImage", view);
@@ -74,7 +85,18 @@ public static partial class QuirkARSceneBuilder
         result.SetActive(false);
 
         var over = Fill("resultOver", view);
-        Img("Window", over, Picture(Dir + "result_window.png", new SpriteBorder(48, 48, 48, 48)), videoX, videoY, videoW, videoH);
+        // The rounded window: the card's cream in the corners and a fine ink line round the video.
+        const float corner = 40, line = 3;
+        foreach (var (x, y, w, h) in new[]
+        {
+            (videoX + corner, videoY, videoW - 2 * corner, line), (videoX + corner, videoY + videoH - line, videoW - 2 * corner, line),
+            (videoX, videoY + corner, line, videoH - 2 * corner), (videoX + videoW - line, videoY + corner, line, videoH - 2 * corner),
+        })
+        {
+            Img("Edge", over, null, x, y, w, h).color = Ink;
+        }
+        foreach (var (name, x, y) in new[] { ("tl", 0f, 0f), ("tr", 1f, 0f), ("bl", 0f, 1f), ("br", 1f, 1f) })
+            Img("Corner", over, Picture(Dir + "result_corner_" + name + ".png"), videoX + x * (videoW - corner), videoY + y * (videoH - corner), corner, corner);
         // The loop sign: the video plays over and over until back closes it.
         float tagW = Localiser.English ? 148 : 188;
         var tag = Img("resultLoopTag", over, Picture(Dir + "result_tag.png", new SpriteBorder(28, 0, 28, 0)), videoX + 24, videoY + 24, tagW, 56).gameObject;

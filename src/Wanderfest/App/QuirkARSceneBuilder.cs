@@ -101,7 +101,8 @@ public static partial class QuirkARSceneBuilder
         var overlay = Fill("QuirkARDescription", canvas);
         var description = overlay.AddComponent<QuirkARDescription>();
         description.canvasGroup = overlay.AddComponent<CanvasGroup>();
-        var dim = Dim(overlay, 0.62f);
+        // Dark enough that the launch panel and the record button below read as background, not as controls.
+        var dim = Dim(overlay, 0.8f);
         dim.raycastTarget = true;
         description.descRecSpriteJp = Picture(Dir + "desc_rec_jp.png");
         description.descRecSpriteEn = Picture(Dir + "desc_rec_eng.png");
