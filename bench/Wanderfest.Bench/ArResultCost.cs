@@ -61,8 +61,8 @@ internal static class ArResultCost
             for (int turn = 0; turn < turns; turn++)
             {
                 frame.enabled = false;
-                frame.behind!.SetActive(false);
-                frame.over!.SetActive(false);
+                frame.resultBehind!.SetActive(false);
+                frame.resultOver!.SetActive(false);
                 bare.Add(FrameLoop.RunTimed(session, "wait 3", null));
                 frame.enabled = true;
                 frame.Follow();

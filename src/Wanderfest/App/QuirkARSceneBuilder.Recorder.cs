@@ -119,9 +119,9 @@ public static partial class QuirkARSceneBuilder
             label.resizeTextMinSize = (int)TypeScale.Small;
         }
 
-        frame.video = raw;
-        frame.behind = behind;
-        frame.over = over;
+        frame.rawImage = raw;
+        frame.resultBehind = behind;
+        frame.resultOver = over;
         behind.SetActive(false);
         over.SetActive(false);
         return (raw, frame);
@@ -131,7 +131,7 @@ public static partial class QuirkARSceneBuilder
     private static void BuildRecordingStatus(GameObject ui, ScreenRecorder recorder, float insetTop, float buttonY)
     {
         var status = ui.AddComponent<RecordingStatus>();
-        status.recorder = recorder;
+        status.screenRecorder = recorder;
         var stop = Img("stopButton", ui, Picture(Dir + "button_stop.png"), 435, buttonY, 210, 210, touchable: true).gameObject;
         ButtonOn(stop, status.OnStop);
         stop.SetActive(false);
@@ -140,9 +140,9 @@ public static partial class QuirkARSceneBuilder
         // In the back button's row, which is empty while recording.
         const float w = 340, h = 64;
         var pill = Img("recTimer", ui, Picture(Dir + "rec_timer.png", new SpriteBorder(32, 0, 32, 0)), (1080 - w) / 2, insetTop + 40 + (144 - h) / 2, w, h).gameObject;
-        status.dot = Img("Dot", pill, Picture(Dir + "rec_dot.png"), 26, 16, 32, 32);
-        status.timeLabel = Label("Time", pill, "", 70, 0, w - 70 - 26, h - 4, (int)TypeScale.Caption, Color.white, TextAnchor.MiddleCenter, bold: true);
+        status.recDot = Img("recDot", pill, Picture(Dir + "rec_dot.png"), 26, 16, 32, 32);
+        status.recTimerText = Label("recTimerText", pill, "", 70, 0, w - 70 - 26, h - 4, (int)TypeScale.Caption, Color.white, TextAnchor.MiddleCenter, bold: true);
         pill.SetActive(false);
-        status.pill = pill;
+        status.recTimer = pill;
     }
 }

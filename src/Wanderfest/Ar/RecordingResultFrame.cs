@@ -12,16 +12,16 @@ namespace Wanderfest.Ar;
 public sealed class RecordingResultFrame : Behaviour
 {
     /// <summary>The result image (the recorder's and the screen's <c>rawImage</c>).</summary>
-    public RawImage? video { get; set; }
+    public RawImage? rawImage { get; set; }
 
     /// <summary>What is drawn under the video (the dim, the card).</summary>
-    public GameObject? behind { get; set; }
+    public GameObject? resultBehind { get; set; }
 
     /// <summary>What is drawn over it (the rounded window, the loop sign, the caption).</summary>
-    public GameObject? over { get; set; }
+    public GameObject? resultOver { get; set; }
 
     /// <summary>Whether the frame is on show.</summary>
-    public bool Shown => behind?.activeSelf ?? over?.activeSelf ?? false;
+    public bool Shown => resultBehind?.activeSelf ?? resultOver?.activeSelf ?? false;
 
     protected override void Start() => Follow();
 
@@ -30,8 +30,8 @@ public sealed class RecordingResultFrame : Behaviour
     /// <summary>Shows or hides the frame with the video; also called by the recorder's "result shown".</summary>
     public void Follow()
     {
-        bool shown = video != null && video.isActiveAndEnabled;
-        if (behind != null && behind.activeSelf != shown) behind.SetActive(shown);
-        if (over != null && over.activeSelf != shown) over.SetActive(shown);
+        bool shown = rawImage != null && rawImage.isActiveAndEnabled;
+        if (resultBehind != null && resultBehind.activeSelf != shown) resultBehind.SetActive(shown);
+        if (resultOver != null && resultOver.activeSelf != shown) resultOver.SetActive(shown);
     }
 }

@@ -8,20 +8,20 @@ namespace Wanderfest.Ar;
 /// <summary>
 /// What the visitor sees of a running recording: the record button turned into a stop square (tapping it ends
 /// the recording early, as the time limit would), and a pill at the top with a red dot pulsing and the seconds
-/// recorded of the limit; "saving" while the finished video goes into the album. The recorder alone decides
+/// recorded of the limit; "saving" while the finished video goes into the album. The screenRecorder alone decides
 /// when it records; this only shows it.
 /// </summary>
 public sealed class RecordingStatus : Behaviour
 {
-    public ScreenRecorder? recorder { get; set; }
+    public ScreenRecorder? screenRecorder { get; set; }
 
     /// <summary>The stop button, in the record button's place while recording.</summary>
     public GameObject? stopButton { get; set; }
 
-    /// <summary>The pill with <see cref="timeLabel"/> and <see cref="dot"/>, shown while recording and saving.</summary>
-    public GameObject? pill { get; set; }
-    public Text? timeLabel { get; set; }
-    public Image? dot { get; set; }
+    /// <summary>The pill with <see cref="recTimerText"/> and <see cref="recDot"/>, shown while recording and saving.</summary>
+    public GameObject? recTimer { get; set; }
+    public Text? recTimerText { get; set; }
+    public Image? recDot { get; set; }
 
     private int shownSecond = -1;
     private bool shownSaving;
@@ -33,16 +33,16 @@ public sealed class RecordingStatus : Behaviour
     /// <summary>The stop button's handler.</summary>
     public void OnStop()
     {
-        if (recorder != null && recorder.IsRecording) _ = recorder.Stop();
+        if (screenRecorder != null && screenRecorder.IsRecording) _ = screenRecorder.Stop();
     }
 
     private void Refresh()
     {
-        bool recording = recorder != null && recorder.IsRecording;
-        bool saving = recorder != null && recorder.IsSaving;
+        bool recording = screenRecorder != null && screenRecorder.IsRecording;
+        bool saving = screenRecorder != null && screenRecorder.IsSaving;
         if (stopButton != null && stopButton.activeSelf != recording) stopButton.SetActive(recording);
         bool showPill = recording || saving;
-        if (pill != null && pill.activeSelf != showPill) pill.SetActive(showPill);
+        if (recTimer != null && recTimer.activeSelf != showPill) recTimer.SetActive(showPill);
         if (!showPill)
         {
             shownSecond = -1;
@@ -51,21 +51,21 @@ public sealed class RecordingStatus : Behaviour
         }
         if (saving)
         {
-            if (!shownSaving && timeLabel != null) timeLabel.text = Localiser.Text("recTimer.saving");
+            if (!shownSaving && recTimerText != null) recTimerText.text = Localiser.Text("recTimer.saving");
             shownSaving = true;
             shownSecond = -1;
-            if (dot != null) dot.color = Color.white;
+            if (recDot != null) recDot.color = Color.white;
             return;
         }
         shownSaving = false;
         // The text changes once a second, not every frame.
-        int second = (int)Math.Min(recorder!.recTime, ScreenRecorder.REC_TIME_LIMIT);
-        if (second != shownSecond && timeLabel != null)
+        int second = (int)Math.Min(screenRecorder!.recTime, ScreenRecorder.REC_TIME_LIMIT);
+        if (second != shownSecond && recTimerText != null)
         {
             shownSecond = second;
-            timeLabel.text = Clock(second, (int)ScreenRecorder.REC_TIME_LIMIT);
+            recTimerText.text = Clock(second, (int)ScreenRecorder.REC_TIME_LIMIT);
         }
-        if (dot != null) dot.color = new Color(1, 1, 1, Pulse(recorder.recTime));
+        if (recDot != null) recDot.color = new Color(1, 1, 1, Pulse(screenRecorder.recTime));
     }
 
     /// <summary>"REC 0:03 / 0:15" in the current language.</summary>
