@@ -10,7 +10,7 @@ public static class Program
 {
     private const string Usage = """
         usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR] [--slow MS]
-          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, loading, blit, bodies, effects, photoload, panel, panel-layout
+          --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, loading, blit, bodies, effects, photoload, panel, panel-layout, ar-result
           --screen NAME     time only the screens whose name contains NAME (frames part)
           --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
                             DISPLAY, else a virtual screen on the first free number from :99
@@ -22,7 +22,7 @@ public static class Program
           --slow MS         report each timed frame longer than MS (frames part), to see where a percentile comes from
         """;
 
-    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "loading", "blit", "bodies", "effects", "photoload", "panel", "panel-layout"];
+    private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "loading", "blit", "bodies", "effects", "photoload", "panel", "panel-layout", "ar-result"];
 
     public static int Main(string[] args)
     {
@@ -115,6 +115,7 @@ public static class Program
         if (parts.Contains("effects")) EffectsCost.Run(report);
         if (parts.Contains("panel")) PanelCost.Run(report);
         if (parts.Contains("panel-layout")) PanelLayoutCost.Run(report);
+        if (parts.Contains("ar-result")) ArResultCost.Run(report);
 
         report.Note(FrameCopyFloor.Table, Stats.Invariant($"Measured {started:yyyy-MM-dd HH:mm} UTC, {Environment.ProcessorCount} cores, load average {load} at the start, in {(DateTime.UtcNow - started).TotalSeconds:F0} s."));
         report.Write(Console.Out);

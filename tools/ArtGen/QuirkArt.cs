@@ -25,12 +25,20 @@ internal static class QuirkArt
         o.Make($"{Dir}button_close.png", 180, 180, c => RoundButton(c, Pal.Teal, Tick));
         o.Make($"{Dir}button_back.png", 144, 144, c => RoundButton(c, Pal.Ink, (cv, cx, cy) => { cv.Save(); cv.Scale(-1, 1, cx, cy); Arrow(cv, cx, cy); cv.Restore(); }, small: true));
         o.Make($"{Dir}button_record.png", 210, 210, Record);
-        o.Make($"{Dir}launch_card.png", 960, 600, LaunchCard);
+        o.Make($"{Dir}launch_card.png", 960, LaunchH, LaunchCard);
         o.Make($"{Dir}badge_zeph.png", 220, 220, c => Badge(c, zeph: true));
         o.Make($"{Dir}badge_corvax.png", 220, 220, c => Badge(c, zeph: false));
         o.Make($"{Dir}highlight.png", 700, 240, Highlight);
         o.Make($"{Dir}rec_bar.png", 800, 48, c => RecBar(c, frame: false));
         o.Make($"{Dir}rec_bar_frame.png", 800, 48, c => RecBar(c, frame: true));
+        o.Make($"{Dir}button_stop.png", 210, 210, Stop);
+        o.Make($"{Dir}rec_timer.png", 120, 64, RecTimer);
+        o.Make($"{Dir}rec_dot.png", 32, 32, c => { using var dot = Shapes.Circle(16, 16, 12); Sticker.Draw(c, dot, Pal.Crimson, 3, Pal.White, shadow: false); });
+        foreach (var (name, fx, fy) in new[] { ("tl", false, false), ("tr", true, false), ("bl", false, true), ("br", true, true) })
+            o.Make($"{Dir}result_corner_{name}.png", ResultCorner, ResultCorner, c => ResultWindowCorner(c, fx, fy));
+        o.Make($"{Dir}result_tag.png", 96, 56, c => { using var pill = Shapes.RoundRect(new SKRect(2, 2, 94, 54), 26); using var f = P.Fill(Pal.Ink.A(0.78f)); c.DrawPath(pill, f); });
+        o.Make($"{Dir}icon_loop.png", 64, 64, Loop);
+        o.Make($"{Dir}icon_saved.png", 96, 96, Saved);
     }
 
     // ---------------- how-to pages ----------------
@@ -41,7 +49,7 @@ internal static class QuirkArt
         using (var f = P.Fill(P.Linear(0, 16, 0, PageH, Pal.Paper, Pal.CreamDeep))) Sticker.Draw(c, card, f, 8);
         var band = new SKRect(120, 58, PageW - 120, 176);
         Badges.Ribbon(c, band, 70, 14, Pal.Mix(accent, Pal.White, 0.25f), accent, Pal.Mix(accent, Pal.Ink, 0.35f), 7);
-        float size = Letters.Fit(title, 60, band.Width - 80, 3);
+        float size = Letters.Fit(title, 64, band.Width - 80, 3);
         using var word = Lettering.Centered(title, size, band.MidX, 0, 3);
         var b = word.TightBounds;
         word.Transform(SKMatrix.CreateTranslation(band.MidX - b.MidX, band.MidY - b.MidY));
@@ -64,7 +72,7 @@ internal static class QuirkArt
             string n = (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
             using var digit = Lettering.Centered(n, 44, 128, y + 64);
             Letters.Fill(c, digit, Pal.White);
-            float size = Letters.Fit(steps[i], 40, PageW - 280, 1);
+            float size = Letters.Fit(steps[i], 32, PageW - 280, 1);
             using var line = Lettering.Line(steps[i], size, 186, y + 48 + Lettering.CapHeight(size) / 2, 1);
             Letters.Fill(c, line, Pal.Ink);
         }
@@ -224,21 +232,108 @@ internal static class QuirkArt
         }
     }
 
+    /// <summary>The record button while it records: the same white disc, its red dot turned into a stop square.</summary>
+    private static void Stop(SKCanvas c)
+    {
+        using var outer = Shapes.Circle(105, 100, 92);
+        using (var f = P.Fill(Pal.White)) Sticker.Draw(c, outer, f, 7, dy: 8);
+        using var ring = Shapes.Circle(105, 100, 74);
+        using (var s = P.Stroke(Pal.Crimson.A(0.35f), 6)) c.DrawPath(ring, s);
+        using var square = Shapes.RoundRect(new SKRect(69, 64, 141, 136), 14);
+        using (var f = P.Fill(P.Linear(0, 64, 0, 136, new SKColor(0xFF, 0x3D, 0x68), Pal.Crimson, Pal.CrimsonDeep))) Sticker.Draw(c, square, f, 5, shadow: false);
+        Sticker.Gloss(c, square, new SKRect(76, 70, 134, 92), 0.45f);
+    }
+
+    /// <summary>The recording time's pill (sliced: its ends stay round at any width).</summary>
+    private static void RecTimer(SKCanvas c)
+    {
+        using var pill = Shapes.RoundRect(new SKRect(3, 3, 117, 61), 29);
+        using (var f = P.Fill(Pal.Ink.A(0.82f))) c.DrawPath(pill, f);
+        using var s = P.Stroke(Pal.White.A(0.9f), 3);
+        c.DrawPath(pill, s);
+    }
+
+    /// <summary>The size of a corner of the played-back video's rounded window.</summary>
+    internal const int ResultCorner = 40;
+
+    /// <summary>
+    /// A corner laid over the played-back video: the card's cream outside a rounded window and a fine ink line
+    /// along it, so the video reads as a rounded screen set in the card. Drawn for the top-left corner, mirrored
+    /// for the others; only the corners, so nothing is laid over the whole video each frame.
+    /// </summary>
+    private static void ResultWindowCorner(SKCanvas c, bool flipX, bool flipY)
+    {
+        c.Save();
+        c.Scale(flipX ? -1 : 1, flipY ? -1 : 1, ResultCorner / 2f, ResultCorner / 2f);
+        const float r = 36;
+        using var outside = new SKPath();
+        outside.MoveTo(0, 0);
+        outside.LineTo(0, r);
+        outside.ArcTo(new SKRect(0, 0, 2 * r, 2 * r), 180, 90, false);
+        outside.Close();
+        using (var f = P.Fill(Pal.Cream)) c.DrawPath(outside, f);
+        using var line = new SKPath();
+        line.MoveTo(1.5f, ResultCorner);
+        line.LineTo(1.5f, r);
+        line.ArcTo(new SKRect(1.5f, 1.5f, 2 * r - 1.5f, 2 * r - 1.5f), 180, 90, false);
+        line.LineTo(ResultCorner, 1.5f);
+        using var s = P.Stroke(Pal.Ink, 3, round: false);
+        c.DrawPath(line, s);
+        c.Restore();
+    }
+
+    /// <summary>Two arrows chasing each other round: the video plays over and over.</summary>
+    private static void Loop(SKCanvas c)
+    {
+        using var s = P.Stroke(Pal.White, 7);
+        using var f = P.Fill(Pal.White);
+        for (int k = 0; k < 2; k++)
+        {
+            c.Save();
+            c.RotateDegrees(k * 180, 32, 32);
+            using var arc = new SKPath();
+            arc.AddArc(new SKRect(12, 12, 52, 52), 200, 120);
+            c.DrawPath(arc, s);
+            // The head at the arc's end (320 degrees), pointing along it.
+            var end = Geo2(32, 32, 20, 320);
+            using var head = Geo.Poly(end.X - 9, end.Y - 8, end.X + 10, end.Y + 2, end.X - 4, end.Y + 13);
+            c.DrawPath(head, f);
+            c.Restore();
+        }
+    }
+
+    private static SKPoint Geo2(float cx, float cy, float r, float deg) =>
+        new(cx + r * MathF.Cos(deg * MathF.PI / 180), cy + r * MathF.Sin(deg * MathF.PI / 180));
+
+    /// <summary>Saved: a teal disc with a tick, as on the how-to's second page.</summary>
+    private static void Saved(SKCanvas c)
+    {
+        using var disc = Shapes.Circle(48, 45, 38);
+        using (var f = P.Fill(P.Linear(0, 7, 0, 83, Pal.Mix(Pal.Teal, Pal.White, 0.2f), Pal.Teal))) Sticker.Draw(c, disc, f, 5, dy: 5);
+        using var s = P.Stroke(Pal.White, 9);
+        using var tick = Geo.Line(30, 46, 43, 59, 66, 34);
+        c.DrawPath(tick, s);
+    }
+
     // ---------------- launch panel ----------------
+
+    /// <summary>The launch card's height: low and compact, so the person found stays in sight above it.</summary>
+    internal const int LaunchH = 440;
 
     private static void LaunchCard(SKCanvas c)
     {
-        using var card = Shapes.RoundRect(new SKRect(16, 16, 944, 570), 64);
-        using (var f = P.Fill(P.Linear(0, 16, 0, 570, Pal.Paper, Pal.CreamDeep))) Sticker.Draw(c, card, f, 8);
-        // Viewfinder corners round the space for the notice: "find a person".
-        using var s = P.Stroke(Pal.Crimson, 12);
-        foreach (var (x, y, dx, dy) in new[] { (70f, 70f, 1f, 1f), (890f, 70f, -1f, 1f), (70f, 390f, 1f, -1f), (890f, 390f, -1f, -1f) })
+        float bottom = LaunchH - 28;
+        using var card = Shapes.RoundRect(new SKRect(16, 16, 944, bottom), 56);
+        using (var f = P.Fill(P.Linear(0, 16, 0, bottom, Pal.Paper, Pal.CreamDeep))) Sticker.Draw(c, card, f, 8);
+        // Viewfinder corners round the title and the notice: "find a person".
+        using var s = P.Stroke(Pal.Crimson, 10);
+        foreach (var (x, y, dx, dy) in new[] { (50f, 50f, 1f, 1f), (910f, 50f, -1f, 1f), (50f, 222f, 1f, -1f), (910f, 222f, -1f, -1f) })
         {
-            c.DrawLine(x, y, x + dx * 70, y, s);
-            c.DrawLine(x, y, x, y + dy * 70, s);
+            c.DrawLine(x, y, x + dx * 48, y, s);
+            c.DrawLine(x, y, x, y + dy * 48, s);
         }
-        Deco.SparkleAt(c, 100, 500, 12, Pal.Gold);
-        Deco.SparkleAt(c, 860, 480, 10, Pal.Teal);
+        Deco.SparkleAt(c, 90, bottom - 60, 12, Pal.Gold);
+        Deco.SparkleAt(c, 870, bottom - 70, 10, Pal.Teal);
     }
 
     private static void Badge(SKCanvas c, bool zeph)

@@ -57,27 +57,27 @@ public static partial class QuirkARSceneBuilder
         ButtonOn(back, manager.OnBackScene);
         manager.backButton = back;
         BuildLaunchPanel(ui, manager, insetBottom);
-        AttachRecorder(canvas, ui, manager, insetBottom);
+        AttachRecorder(canvas, ui, manager, insetTop, insetBottom);
         BuildDescription(canvas);
     }
 
     private static void BuildLaunchPanel(GameObject ui, QuirkManager manager, float insetBottom)
     {
-        // Low on the screen, above the record button, so the person in view stays in sight.
-        float top = 1920 - insetBottom - 290 - 600;
-        var panel = Node("launchPanel", ui, 60, top, 960, 600);
+        // Compact and low, just above the record button and its bar, so the person in view stays in sight.
+        const float h = 440;
+        float top = 1920 - insetBottom - 250 - 88 - h;
+        var panel = Node("launchPanel", ui, 60, top, 960, h);
         manager.launchPanel = panel.AddComponent<CanvasGroup>();
-        Img("Card", panel, Picture(Dir + "launch_card.png"), 0, 0, 960, 600);
+        Img("Card", panel, Picture(Dir + "launch_card.png"), 0, 0, 960, h);
         bool corvax = QuirkManager.quirk == QuirkType.CORVAX;
-        Img("Badge", panel, Picture(Dir + (corvax ? "badge_corvax.png" : "badge_zeph.png")), 80, 56, 150, 150);
-        var title = Label("launchTitle", panel, "", 250, 66, 640, 130, 54, Ink, TextAnchor.MiddleLeft, bold: true);
+        Img("Badge", panel, Picture(Dir + (corvax ? "badge_corvax.png" : "badge_zeph.png")), 64, 36, 104, 104);
+        var title = Label("launchTitle", panel, "", 184, 40, 712, 92, (int)TypeScale.Heading, Ink, TextAnchor.MiddleLeft, bold: true);
         title.resizeTextForBestFit = true;
-        title.resizeTextMinSize = 36;
+        title.resizeTextMinSize = (int)TypeScale.Body;
         Localiser.Caption(title, "launchTitle." + QuirkManager.quirk);
 
         var captions = EventContent.Current.Captions;
-        var notice = Label("noticeText", panel, "", 80, 212, 800, 170, 40, Ink, TextAnchor.MiddleCenter);
-        notice.lineSpacing = 1.1f;
+        var notice = Label("noticeText", panel, "", 60, 140, 840, 80, (int)TypeScale.Body, Ink, TextAnchor.MiddleCenter);
         if (captions.TryGetValue("noticeText", out var entry))
         {
             notice.text = entry.TextIn(false) ?? "";
@@ -86,10 +86,10 @@ public static partial class QuirkARSceneBuilder
         manager.noticeText = notice;
 
         // Behind Start and larger than it: the glow pulses round the button.
-        var highlight = Img("ciletEffect", panel, Picture(Dir + "highlight.png"), 130, 355, 700, 240);
+        var highlight = Img("ciletEffect", panel, Picture(Dir + "highlight.png"), 130, 194, 700, 240);
         highlight.gameObject.SetActive(false);
         manager.ciletEffect = highlight;
-        var start = PillButton("startButton", panel, true, 180, 405, 600, 140, manager.OnStartAR);
+        var start = PillButton("startButton", panel, true, 180, 244, 600, 140, manager.OnStartAR, captionSize: (int)TypeScale.Heading);
         Localiser.Caption(start.GetComponentInChildren<Text>(), "startButton");
         manager.startButton = start.GetComponent<Button>();
         // Disabled until a person is found: the screen only ever enables it.
@@ -101,7 +101,8 @@ public static partial class QuirkARSceneBuilder
         var overlay = Fill("QuirkARDescription", canvas);
         var description = overlay.AddComponent<QuirkARDescription>();
         description.canvasGroup = overlay.AddComponent<CanvasGroup>();
-        var dim = Dim(overlay, 0.62f);
+        // Dark enough that the launch panel and the record button below read as background, not as controls.
+        var dim = Dim(overlay, 0.8f);
         dim.raycastTarget = true;
         description.descRecSpriteJp = Picture(Dir + "desc_rec_jp.png");
         description.descRecSpriteEn = Picture(Dir + "desc_rec_eng.png");

@@ -236,11 +236,21 @@ public class QuirkARTests
         people.Add();
         app.Frames(1);
         manager.OnStartAR();
+        var frame = app.Component<RecordingResultFrame>();
+        Assert.False(app.IsActive("stopButton"));
         app.Tap("shutterButton");
         Assert.False(app.IsActive("backButton"));
         Assert.True(app.IsActive("recProgress"));
-        app.Wait(1f);
-        var stopped = manager.screenRecorder!.Stop();
+        // Recording shows: the record button turned into a stop square, the seconds of the limit.
+        app.Wait(1.1f);
+        Assert.False(app.IsActive("shutterButton"));
+        Assert.True(app.IsActive("stopButton"));
+        Assert.Equal("録画中 0:01 / 0:15", app.TextOf("recTimer"));
+        Assert.False(frame.Shown);
+        // The stop square ends the recording before the limit.
+        app.Tap("stopButton");
+        Assert.False(manager.screenRecorder!.IsRecording);
+        Assert.False(app.IsActive("stopButton"));
         for (int i = 0; i < 3000 && !manager.captured; i++)
         {
             app.Frames(1);
@@ -248,19 +258,23 @@ public class QuirkARTests
         }
         Assert.True(manager.captured, "the result is on show");
         Assert.True(manager.rawImage!.isActiveAndEnabled);
+        Assert.True(frame.Shown, "the card and the dim came with the video");
+        Assert.False(app.IsActive("recTimer"));
         Assert.True(app.IsActive("backButton"));
         Assert.EndsWith(".mp4", manager.screenRecorder.LastResult!.GalleryPath, StringComparison.Ordinal);
+        Assert.InRange(manager.screenRecorder.LastResult.Seconds, 0.9, 2.5);
 
         manager.OnBackScene();
         Assert.False(manager.captured);
         Assert.False(manager.rawImage.enabled);
         Assert.True(app.IsActive("shutterButton"));
+        app.Frames(1);
+        Assert.False(frame.Shown, "the card and the dim went with the video");
         app.Wait(0.8f);
         Assert.Equal("QuirkAR", app.Engine.Scenes.Active.name);
         manager.OnBackScene();
         app.Wait(0.8f);
         Assert.Equal("ModeSelect", app.Engine.Scenes.Active.name);
-        _ = stopped;
     }
 
     [Theory]
