@@ -135,6 +135,12 @@ public sealed class ScreenRecording
         int due = (int)Math.Floor(elapsed * FrameRate + 1e-6) + 1;
         int count = due - emitted;
         if (count <= 0) return;
+        // The video's first frame, kept to show while its playback starts (a decoder child takes a moment).
+        if (emitted == 0)
+        {
+            poster?.Dispose();
+            poster = SkiaSharp.SKImage.FromPixelCopy(frame.Info, frame.GetPixels(), frame.RowBytes);
+        }
         emitted = due;
         count = Math.Min(count, LongestGap);
         int width = frame.Width, height = frame.Height, row = width * 4;
@@ -220,6 +226,16 @@ public sealed class ScreenRecording
         return true;
     }
 
+    private SkiaSharp.SKImage? poster;
+
+    /// <summary>The first frame of the last recording (as drawn, before scaling), once; the caller owns it. Null when none was taken.</summary>
+    public SkiaSharp.SKImage? TakePoster()
+    {
+        var taken = poster;
+        poster = null;
+        return taken;
+    }
+
     /// <summary>Stops a running recording without a video: the frames are dropped and the file removed.</summary>
     public void Abandon()
     {
@@ -231,6 +247,8 @@ public sealed class ScreenRecording
         queue = null;
         enc.Abandon();
         enc.Dispose();
+        poster?.Dispose();
+        poster = null;
         device.Changed();
         engine.Log.Info("recording: abandoned");
     }

@@ -24,13 +24,19 @@ public sealed class VideoPlayback : IDisposable
     private string? failure;
 
     /// <param name="loop">Play again from the start at the end; false holds the last frame.</param>
-    public VideoPlayback(string? ffmpeg, string path, int width, int height, int frameRate, bool loop = true)
+    /// <param name="poster">Shown (scaled to the video's size) until the first frame is decoded, instead of black.</param>
+    public VideoPlayback(string? ffmpeg, string path, int width, int height, int frameRate, bool loop = true, SKImage? poster = null)
     {
         this.width = width;
         this.height = height;
         this.frameRate = Math.Max(1, frameRate);
         Texture = new Texture2D(width, height) { name = Path.GetFileNameWithoutExtension(path) };
         Texture.Bitmap.Erase(SKColors.Black);
+        if (poster != null)
+        {
+            using var canvas = new SKCanvas(Texture.Bitmap);
+            canvas.DrawImage(poster, new SKRect(0, 0, width, height), new SKSamplingOptions(SKFilterMode.Linear, SKMipmapMode.Linear));
+        }
         Texture.Apply();
         if (ffmpeg == null)
         {

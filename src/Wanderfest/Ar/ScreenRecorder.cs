@@ -140,7 +140,8 @@ public sealed class ScreenRecorder : Behaviour
             return;
         }
         Playback?.Dispose();
-        Playback = new VideoPlayback(Service.FfmpegPath, result.GalleryPath, result.Width, result.Height, result.FrameRate);
+        using (var poster = Service.TakePoster())
+            Playback = new VideoPlayback(Service.FfmpegPath, result.GalleryPath, result.Width, result.Height, result.FrameRate, poster: poster);
         rawImage.texture = Playback.Texture;
         rawImage.enabled = true;
         rawImage.gameObject.SetActive(true);

@@ -83,10 +83,15 @@ public sealed class ScreenRecorderTests
         Assert.False(host.shutterButton!.activeSelf);
         Assert.InRange(VideoProbe.Describe(recorder.LastResult!.GalleryPath).Frames, 44, 46);
 
+        // From the moment it shows, before its decoder's first frame, the result is the recorded screen, not black.
+        var quarter = RecordingScene.Quarters[0];
+        var first = recorder.Playback!.Texture.GetPixel(100, 960 - 1 - 100);
+        Assert.True(Math.Abs(first.r - quarter.r * 255) < 12 && Math.Abs(first.g - quarter.g * 255) < 12 && Math.Abs(first.b - quarter.b * 255) < 12,
+            $"the result first shows {first} where the screen was {quarter}");
+
         scene.Until(() => recorder.Playback.FramesShown > 0, "the first frame of the result");
         // The result's picture is the recorded screen: its top-left quarter where the screen had it.
         var corner = recorder.Playback.Texture.GetPixel(100, 960 - 1 - 100);
-        var quarter = RecordingScene.Quarters[0];
         Assert.True(Math.Abs(corner.r - quarter.r * 255) < 12 && Math.Abs(corner.g - quarter.g * 255) < 12 && Math.Abs(corner.b - quarter.b * 255) < 12,
             $"the result shows {corner} where the screen was {quarter}");
         int shownBefore = recorder.Playback.FramesShown;
