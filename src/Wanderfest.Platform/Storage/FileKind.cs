@@ -7,7 +7,7 @@ namespace Wanderfest.Platform.Storage;
 /// What a path names, asked of the kernel without opening it: opening a FIFO blocks until a writer comes,
 /// and reading a device such as /dev/zero never ends, so a file that came from outside is checked first.
 /// </summary>
-public static class FileKind
+public static partial class FileKind
 {
     private const int AtFdCwd = -100;
     private const uint StatxType = 0x1;
@@ -47,6 +47,6 @@ public static class FileKind
         return "it is no regular file (a device, a FIFO or a socket)";
     }
 
-    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
-    private static extern int Statx(int dirfd, byte[] path, int flags, uint mask, byte[] buffer);
+    [LibraryImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static partial int Statx(int dirfd, byte[] path, int flags, uint mask, [Out] byte[] buffer);
 }

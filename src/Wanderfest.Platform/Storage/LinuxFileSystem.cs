@@ -7,7 +7,7 @@ namespace Wanderfest.Platform.Storage;
 /// The two POSIX calls .NET does not expose: fsync on a directory (so a rename survives power loss)
 /// and hard links (so keeping the previous file costs no copy and can never be torn).
 /// </summary>
-internal static class LinuxFileSystem
+internal static partial class LinuxFileSystem
 {
     private const int O_RDONLY = 0;
 
@@ -68,15 +68,15 @@ internal static class LinuxFileSystem
         return bytes;
     }
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(byte[] path, int flags);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static partial int Open(byte[] path, int flags);
 
-    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
-    private static extern int Fsync(int fd);
+    [LibraryImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    private static partial int Fsync(int fd);
 
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int CloseFd(int fd);
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int CloseFd(int fd);
 
-    [DllImport("libc", EntryPoint = "link", SetLastError = true)]
-    private static extern int Link(byte[] oldPath, byte[] newPath);
+    [LibraryImport("libc", EntryPoint = "link", SetLastError = true)]
+    private static partial int Link(byte[] oldPath, byte[] newPath);
 }

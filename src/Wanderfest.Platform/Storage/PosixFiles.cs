@@ -19,7 +19,7 @@ internal enum EntryKind
 /// The POSIX calls behind the data folder's safety that .NET does not expose: the kind of an entry
 /// (lstat), and an advisory lock that the kernel drops when its holder dies (flock).
 /// </summary>
-internal static class PosixFiles
+internal static partial class PosixFiles
 {
     private const int O_RDONLY = 0, O_RDWR = 2, O_CREAT = 0x40, O_NONBLOCK = 0x800, O_CLOEXEC = 0x80000;
     private const int LOCK_EX = 2, LOCK_NB = 4, LOCK_UN = 8;
@@ -130,24 +130,24 @@ internal static class PosixFiles
         return bytes;
     }
 
-    [DllImport("libc", EntryPoint = "lstat", SetLastError = true)]
-    private static extern int Lstat(byte[] path, byte[] buffer);
+    [LibraryImport("libc", EntryPoint = "lstat", SetLastError = true)]
+    private static partial int Lstat(byte[] path, [Out] byte[] buffer);
 
-    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
-    private static extern int Open(byte[] path, int flags, int mode);
+    [LibraryImport("libc", EntryPoint = "open", SetLastError = true)]
+    private static partial int Open(byte[] path, int flags, int mode);
 
-    [DllImport("libc", EntryPoint = "flock", SetLastError = true)]
-    private static extern int Flock(int fd, int operation);
+    [LibraryImport("libc", EntryPoint = "flock", SetLastError = true)]
+    private static partial int Flock(int fd, int operation);
 
-    [DllImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
-    private static extern int Ftruncate(int fd, long length);
+    [LibraryImport("libc", EntryPoint = "ftruncate", SetLastError = true)]
+    private static partial int Ftruncate(int fd, long length);
 
-    [DllImport("libc", EntryPoint = "pwrite", SetLastError = true)]
-    private static extern nint Pwrite(int fd, byte[] buffer, nint count, long offset);
+    [LibraryImport("libc", EntryPoint = "pwrite", SetLastError = true)]
+    private static partial nint Pwrite(int fd, byte[] buffer, nint count, long offset);
 
-    [DllImport("libc", EntryPoint = "read", SetLastError = true)]
-    private static extern nint Read(int fd, byte[] buffer, nint count);
+    [LibraryImport("libc", EntryPoint = "read", SetLastError = true)]
+    private static partial nint Read(int fd, [Out] byte[] buffer, nint count);
 
-    [DllImport("libc", EntryPoint = "close", SetLastError = true)]
-    private static extern int Close(int fd);
+    [LibraryImport("libc", EntryPoint = "close", SetLastError = true)]
+    private static partial int Close(int fd);
 }
