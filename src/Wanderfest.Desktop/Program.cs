@@ -32,7 +32,20 @@ public static partial class Program
             return 0;
         }
         if (options.ServePackages != null) return PackageServing.Run(options.ServePackages, options.Port);
+        // A window run opens its window while the rest of its start gets ready (see RunWindow).
+        if (!options.Headless && HasDisplay()) return RunWindow(options);
+        return Prepare(options, out int refused) is { } start
+            ? RunHeadless(start.DataDir, start.Assets, start.Gallery, start.Script, options.PackageUrl, start.FolderLock)
+            : refused;
+    }
 
+    /// <summary>What a start checked and took before its run: the script, the data folder (locked), the assets and the gallery.</summary>
+    private sealed record Start(IReadOnlyList<string>? Script, string DataDir, string Assets, string? Gallery, DataFolderLock FolderLock);
+
+    /// <summary>The script read, the display checked, the data folder taken; null (the reason on standard error, the exit code in <paramref name="refused"/>) when the start is refused.</summary>
+    private static Start? Prepare(CommandLine options, out int refused)
+    {
+        refused = 0;
         IReadOnlyList<string>? script = null;
         if (options.Script != null)
         {
@@ -40,7 +53,8 @@ public static partial class Program
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 System.Console.Error.WriteLine($"wanderfest: cannot read script {options.Script}: {e.Message}");
-                return 1;
+                refused = 1;
+                return null;
             }
         }
 
@@ -49,18 +63,21 @@ public static partial class Program
         {
             System.Console.Error.WriteLine("wanderfest: no display to open the window on (DISPLAY and WAYLAND_DISPLAY are unset). " +
                                            "Start it with ./run.sh, which starts a virtual screen, or pass --headless.");
-            return 1;
+            refused = 1;
+            return null;
         }
 
         string dataDir = options.DataDir ?? DefaultDataFolder();
         // Before anything is read or written there: the folder is usable and no other copy has it.
-        if (TakeDataFolder(dataDir) is not { } folderLock) return 2;
+        if (TakeDataFolder(dataDir) is not { } folderLock)
+        {
+            refused = 2;
+            return null;
+        }
         string assets = WanderfestApp.FindAssetsFolder();
         // The user's own Pictures folder is the gallery, unless --data-dir keeps everything apart.
         string? gallery = options.DataDir == null ? Gallery.UserPicturesFolder() : null;
-        return headless
-            ? RunHeadless(dataDir, assets, gallery, script, options.PackageUrl, folderLock)
-            : RunWindow(dataDir, assets, gallery, script, options.PackageUrl, folderLock);
+        return new Start(script, dataDir, assets, gallery, folderLock);
     }
 
     private static int RunHeadless(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl,
@@ -82,64 +99,73 @@ public static partial class Program
         return runner.ExitCode;
     }
 
-    private static int RunWindow(string dataDir, string assets, string? gallery, IReadOnlyList<string>? script, string? packageUrl,
-        DataFolderLock folderLock)
+    private static int RunWindow(CommandLine options)
     {
         StartTrace.Mark("window run");
         // Before anything large is allocated: frame-sized buffers freed later are given back at once.
         NativeHeap.FixOwnMappingSize();
-        // Declared first, so the sound device closes after the session that plays on it; it opens on a worker.
-        using var audio = new RaylibAudio();
-        // The line breaker's library, the event's content and the first frame all get ready on workers while the
-        // window opens: the window's start is the longest part of the program's, and it needs none of them.
-        _ = Task.Run(TextEngine.Preload);
-        // The content, which the first scene reads as it is built, comes from the packaged folder the run uses; its
-        // reading also readies the JSON code that the store's load takes next.
-        var content = Task.Run(() =>
-        {
-            var read = EventContent.Load(WanderfestApp.FindEventDataFolder());
-            // What the first screen's start records next (its events' time and serializer) is readied here too.
-            Analytics.Prepare();
-            return read;
-        });
+        RaylibAudio? audio = null;
         Task<StartBody>? body = null;
         ScriptRunner? runner = null;
         bool windowGone = false;
-        // The first scene is built and its first frame made on a worker while the window opens; beside that the
-        // phone's body is drawn. The script's first step comes before that frame, as before
-        // every other.
-        var starting = Task.Run(() =>
+        // The line breaker's library, the event's content and the first frame all get ready on workers while the
+        // window opens: the window's start is the longest part of the program's, and it needs none of them.
+        _ = Task.Run(TextEngine.Preload);
+        // The content, which the first scene reads as it is built, comes from the packaged folder the run uses; it
+        // needs nothing of the data folder, so its reading (the longest part of the first scene's making) starts first.
+        var content = Task.Run(() => EventContent.Load(WanderfestApp.FindEventDataFolder()));
+        // What the first screen's start records next (its events' time and serializer) is readied beside it.
+        _ = Task.Run(Analytics.Prepare);
+        // The window's opening is the longest part of the program's start and needs nothing of the rest: it opens
+        // on this thread, hidden, while a worker reads the script, takes the data folder and starts the session; a
+        // start refused there closes the window unseen.
+        var preparing = Task.Run(() =>
         {
-            var started = new AppSession(dataDir, assets, audio, new SystemUrlOpener(), galleryFolder: gallery, folderLock: folderLock,
-                startContent: content);
-            StartTrace.Mark("session built");
-            started.DecodePicturesInBackground = true;
-            if (packageUrl != null) started.PackageUrl = packageUrl;
-            // In the window the cameras film on their own workers, on the wall clock.
-            started.Devices.Cameras.RealTime = true;
-            bool notch = started.Devices.Settings.Notch;
-            body = Task.Run(() => WindowHost.DrawStartBody(notch));
-            // At the size the opening window shows it, so that the loop's first frame has nothing to draw.
-            var screen = started.Devices.Screen;
-            started.Engine.Renderer.DisplaySize = WindowHost.StartPictureSize(screen.width, screen.height);
-            // A window that could not open runs no script (the check is early; a window failing later may race it).
-            if (script != null && !Volatile.Read(ref windowGone))
+            if (Prepare(options, out int refused) is not { } start) return (Code: refused, Starting: (Task<AppSession>?)null);
+            // Made here so that the sound device opens on a worker beside the rest; closed after the session that plays on it.
+            audio = new RaylibAudio();
+            // The first scene is built and its first frame made on a worker while the window opens; beside that the
+            // phone's body is drawn. The script's first step comes before that frame, as before
+            // every other.
+            var starting = Task.Run(() =>
             {
-                runner = new ScriptRunner(started, script, System.Console.Out, System.Console.Error);
-                runner.BeforeFrame();
-            }
-            if (runner is not { Finished: true, QuitRequested: true })
-            {
-                // A frame as the loop would tick it, the first screen's Start calls included. Its pictures decode on
-                // the workers and arrive in the next frames, as in any frame: the first screen fades in from black.
-                started.Engine.Tick(0, render: true);
-                started.FirstFrameTicked = true;
-            }
-            StartTrace.Mark("first frame made");
-            // Asked once the frame is made: the sound device opens beside it.
-            if (!audio.IsReady) started.Log.Warning("no sound device: the app stays silent");
-            return started;
+                var started = new AppSession(start.DataDir, start.Assets, audio, new SystemUrlOpener(), galleryFolder: start.Gallery,
+                    folderLock: start.FolderLock, startContent: content);
+                StartTrace.Mark("session built");
+                started.DecodePicturesInBackground = true;
+                if (options.PackageUrl != null) started.PackageUrl = options.PackageUrl;
+                // In the window the cameras film on their own workers, on the wall clock.
+                started.Devices.Cameras.RealTime = true;
+                bool notch = started.Devices.Settings.Notch;
+                body = Task.Run(() => WindowHost.DrawStartBody(notch));
+                // At the size the opening window shows it, so that the loop's first frame has nothing to draw.
+                var screen = started.Devices.Screen;
+                started.Engine.Renderer.DisplaySize = WindowHost.StartPictureSize(screen.width, screen.height);
+                // A window that could not open runs no script (the check is early; a window failing later may race it).
+                if (start.Script != null && !Volatile.Read(ref windowGone))
+                {
+                    runner = new ScriptRunner(started, start.Script, System.Console.Out, System.Console.Error);
+                    runner.BeforeFrame();
+                }
+                if (runner is not { Finished: true, QuitRequested: true })
+                {
+                    // A frame as the loop would tick it, the first screen's Start calls included. Its pictures decode on
+                    // the workers and arrive in the next frames, as in any frame: the first screen fades in from black.
+                    started.Engine.Tick(0, render: true);
+                    started.FirstFrameTicked = true;
+                }
+                StartTrace.Mark("first frame made");
+                // Asked once the frame is made: the sound device opens beside it.
+                if (!audio.IsReady) started.Log.Warning("no sound device: the app stays silent");
+                return started;
+            });
+            return (Code: 0, Starting: (Task<AppSession>?)starting);
         });
+        // Closed by the run (the session is disposed after it), or here, unseen, when the start was refused.
+        using var window = OpenedWindow.Open(hidden: true);
+        var prepared = preparing.GetAwaiter().GetResult();
+        if (prepared.Starting is not { } starting) return prepared.Code;
+        if (!window.IsOpen) Volatile.Write(ref windowGone, true);
         bool reported = false;
         int code;
         try
@@ -157,13 +183,14 @@ public static partial class Program
                 if (runner == null) return true;
                 runner.BeforeFrame();
                 return !(runner.Finished && runner.QuitRequested);
-            }, () => body?.GetAwaiter().GetResult());
+            }, () => body?.GetAwaiter().GetResult(), window);
             Volatile.Write(ref windowGone, true);
         }
         finally
         {
-            // Closed whether or not the window opened.
+            // Closed whether or not the window opened, and the sound device after the session.
             starting.GetAwaiter().GetResult().Dispose();
+            audio?.Dispose();
         }
         // A window that could not open fails the run even when a script was given.
         return code != 0 ? code : runner?.ExitCode ?? 0;

@@ -17,8 +17,8 @@ namespace Wanderfest.Desktop.Window;
 /// </summary>
 public static class WindowHost
 {
-    private const int StartWidth = 1500;
-    private const int StartHeight = 1000;
+    internal const int StartWidth = 1500;
+    internal const int StartHeight = 1000;
     private const int MinWidth = 860;
     private const int MinHeight = 560;
     private const float LongestFrame = 0.1f;
@@ -60,53 +60,23 @@ public static class WindowHost
     }
 
     /// <summary>
-    /// Opens the window while the session is <paramref name="starting"/> elsewhere, and runs the app
-    /// until the window is closed or <paramref name="beforeFrame"/> returns false (it is called before
-    /// each frame). Returns 0, or 1 (with a line on standard error) when no window can be opened.
-    /// The caller disposes the session.
+    /// Runs the app in the window <paramref name="opened"/> before (opened here when null) while the session
+    /// is <paramref name="starting"/> elsewhere, until the window is closed or <paramref name="beforeFrame"/>
+    /// returns false (it is called before each frame); the window is closed at the end. Returns 0, or 1
+    /// (with a line on standard error) when no window could be opened. The caller disposes the session.
     /// </summary>
-    public static int Run(Task<AppSession> starting, Func<AppSession, bool>? beforeFrame = null, Func<StartBody?>? body = null)
+    public static int Run(Task<AppSession> starting, Func<AppSession, bool>? beforeFrame = null, Func<StartBody?>? body = null,
+        OpenedWindow? opened = null)
     {
-        // The display check's connection stays open until the window is closed (see X11Link).
-        string? problem = RaylibSetup.WindowProblem(out var x11);
-        using var link = x11;
-        if (problem != null)
-        {
-            System.Console.Error.WriteLine($"wanderfest: no window can be opened: {problem}; try --headless");
-            return 1;
-        }
-        try
-        {
-            RaylibSetup.QuietLog();
-            Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-            StartTrace.Mark("window opening");
-            Raylib.InitWindow(StartWidth, StartHeight, "Wanderfest");
-            StartTrace.Mark("window open");
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException or BadImageFormatException)
-        {
-            System.Console.Error.WriteLine($"wanderfest: the window library could not be loaded: {e.Message}");
-            return 1;
-        }
-        if (!Raylib.IsWindowReady())
-        {
-            System.Console.Error.WriteLine("wanderfest: the window could not be opened (no usable display or OpenGL); try --headless");
-            return 1;
-        }
-
-        try
-        {
-            link?.WatchWindow();
-            var session = starting.GetAwaiter().GetResult();
-            StartTrace.Mark("session taken");
-            using var loop = new Loop(session, link, body?.Invoke());
-            loop.Run(beforeFrame == null ? null : () => beforeFrame(session));
-            return 0;
-        }
-        finally
-        {
-            Raylib.CloseWindow();
-        }
+        using var window = opened ?? OpenedWindow.Open(hidden: false);
+        if (!window.IsOpen) return 1;
+        window.Show();
+        window.Link?.WatchWindow();
+        var session = starting.GetAwaiter().GetResult();
+        StartTrace.Mark("session taken");
+        using var loop = new Loop(session, window.Link, body?.Invoke());
+        loop.Run(beforeFrame == null ? null : () => beforeFrame(session));
+        return 0;
     }
 
     /// <summary>One window's frame loop and what it keeps between frames.</summary>
