@@ -39,13 +39,18 @@ internal sealed class AppProcess : IDisposable
         process.BeginErrorReadLine();
     }
 
-    /// <summary>Starts the app in a window on <paramref name="display"/> with a script of console commands, on fresh data.</summary>
-    public static AppProcess StartApp(string display, string script)
+    /// <summary>
+    /// Starts the app in a window on <paramref name="display"/> with a script of console commands, on fresh data
+    /// or on the <paramref name="data"/> folder given (deleted with the process); the plain build beside the
+    /// benchmark, or the <paramref name="executable"/> given.
+    /// </summary>
+    public static AppProcess StartApp(string display, string script, string? executable = null, string? data = null)
     {
-        string data = Path.Combine(Path.GetTempPath(), "wanderfest-bench-" + Guid.NewGuid().ToString("N"));
+        data ??= Path.Combine(Path.GetTempPath(), "wanderfest-bench-" + Guid.NewGuid().ToString("N"));
         string file = data + ".script";
         File.WriteAllText(file, script);
-        var info = Launcher("Wanderfest.Desktop", "--data-dir", data, "--script", file);
+        var info = executable != null ? new ProcessStartInfo(executable) { ArgumentList = { "--data-dir", data, "--script", file } }
+            : Launcher("Wanderfest.Desktop", "--data-dir", data, "--script", file);
         info.Environment["DISPLAY"] = display;
         return new AppProcess(info, data, file);
     }

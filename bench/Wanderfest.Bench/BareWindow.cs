@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using Raylib_cs;
+using Wanderfest.Platform.Diagnostics;
 
 namespace Wanderfest.Bench;
 
@@ -16,16 +17,21 @@ internal static class BareWindow
     /// <summary>The child's side: open, present one frame, say when, close.</summary>
     public static int RunChild()
     {
+        StartTrace.Mark("main");
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        StartTrace.Mark("window opening");
         Raylib.InitWindow(1500, 1000, "bare");
+        StartTrace.Mark("window open");
         if (!Raylib.IsWindowReady()) return 1;
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Color.Black);
         Raylib.EndDrawing();
+        StartTrace.Mark("presented");
         // Measured as the app measures its own first frame (Program.ReportFirstFrame).
         double ms = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first frame presented {ms:F0} ms"));
+        StartTrace.Report();
         Raylib.CloseWindow();
         return 0;
     }

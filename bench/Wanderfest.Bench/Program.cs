@@ -9,17 +9,19 @@ namespace Wanderfest.Bench;
 public static class Program
 {
     private const string Usage = """
-        usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR] [--slow MS]
+        usage: Wanderfest.Bench [--part P[,P...]] [--screen NAME] [--display :N] [--runs N] [--idle-seconds S] [--frames N] [--out FILE] [--shots DIR] [--slow MS] [--versus DIR]
           --part P          run only these parts (default: all): floors, frames, cold, load, window, pictures, tree, text, trim, gallery, pose, packages, camera, recording, loading, blit, bodies, effects, photoload, panel, panel-layout, ar-result
           --screen NAME     time only the screens whose name contains NAME (frames part)
           --display :N      start a virtual screen (Xvfb) on :N for the window parts; by default the session's
                             DISPLAY, else a virtual screen on the first free number from :99
-          --runs N          cold starts of the app and of the bare window (default 5), and scene loads (default 3)
+          --runs N          rounds of cold starts, each the app and the bare window in turn (default 10), bare-window
+                            starts of the floors part (default 5), and scene loads (default 3)
           --idle-seconds S  how long the idle window's CPU is measured (default 10)
           --frames N        frames of the tree-walk part (default 600)
           --out FILE        also write the tables (markdown) to FILE
           --shots DIR       write a PNG of each timed screen's last frame into DIR (to see what was timed)
           --slow MS         report each timed frame longer than MS (frames part), to see where a percentile comes from
+          --versus DIR      cold part: also start the published app in DIR (dotnet publish -o DIR of other code) in each round
         """;
 
     private static readonly string[] Parts = ["floors", "frames", "cold", "load", "window", "pictures", "tree", "text", "trim", "gallery", "pose", "packages", "camera", "recording", "loading", "blit", "bodies", "effects", "photoload", "panel", "panel-layout", "ar-result"];
@@ -31,7 +33,7 @@ public static class Program
         if (args.Length == 1 && args[0] == SceneLoad.Argument) return SceneLoad.RunChild();
 
         var parts = new HashSet<string>(Parts);
-        string? screen = null, display = null, outFile = null, shots = null;
+        string? screen = null, display = null, outFile = null, shots = null, versus = null;
         int? runs = null;
         int frames = 600;
         double idleSeconds = 10;
@@ -52,6 +54,7 @@ public static class Program
                     case "--frames": frames = Math.Max(10, int.Parse(Value(args, ref i), CultureInfo.InvariantCulture)); break;
                     case "--out": outFile = Value(args, ref i); break;
                     case "--shots": shots = Value(args, ref i); break;
+                    case "--versus": versus = Path.GetFullPath(Value(args, ref i)); break;
                     case "--slow": FrameLoop.SlowFrameMs = double.Parse(Value(args, ref i), CultureInfo.InvariantCulture); break;
                     case "--help" or "-h":
                         Console.WriteLine(Usage);
@@ -85,18 +88,20 @@ public static class Program
             {
                 string why = display != null ? $"no virtual screen could be started on {display} (is Xvfb installed, is the number free?)" : "no display (DISPLAY is unset and Xvfb is missing)";
                 report.Note(ColdStart.Table, $"The window parts did not run: {why}.");
-                if (parts.Contains("pictures")) SceneLoadCost.Run(report, null, runs ?? 3);
+                if (parts.Contains("pictures")) SceneLoadCost.Run(report, null, runs ?? 3, null);
             }
             else
             {
-                if (parts.Contains("cold")) ColdStart.Run(report, x.Name, runs ?? 5);
+                using var published = parts.Overlaps(["cold", "pictures"])
+                    ? PublishedApp.Publish(Path.GetDirectoryName(Wanderfest.App.WanderfestApp.FindAssetsFolder())!) : null;
+                if (parts.Contains("cold")) ColdStart.Run(report, x.Name, runs ?? 10, published!, versus);
                 else if (parts.Contains("floors")) BareWindow.Report(report, BareWindow.Measure(x.Name, runs ?? 5));
                 if (parts.Contains("window"))
                 {
                     WindowRuns.FrameRate(report, x.Name, rounds: 10);
                     WindowRuns.IdleRally(report, x.Name, settleSeconds: 2, measureSeconds: idleSeconds);
                 }
-                if (parts.Contains("pictures")) SceneLoadCost.Run(report, x.Name, runs ?? 3);
+                if (parts.Contains("pictures")) SceneLoadCost.Run(report, x.Name, runs ?? 3, published);
                 report.Note(WindowRuns.Table, $"Windows on {x.Description}.");
             }
         }

@@ -20,36 +20,13 @@ internal static class SceneLoadCost
 {
     private const float Frame = 1 / 60f;
 
-    public static void Run(BenchReport report, string? display, int runs)
+    public static void Run(BenchReport report, string? display, int runs, PublishedApp? published)
     {
         InProcess(report, runs);
-        if (display == null) return;
-        string root = Path.GetDirectoryName(WanderfestApp.FindAssetsFolder())!;
-        string? published = Publish(root);
-        var bare = BareWindow.Measure(display, runs);
-        FromOutside(report, display, runs, Path.Combine(AppContext.BaseDirectory, "Wanderfest.Desktop.dll"), "plain build", bare);
-        if (published != null) FromOutside(report, display, runs, published, "published ReadyToRun, as run.sh runs it", bare);
+        if (display == null || published == null) return;
+        FromOutside(report, display, runs, Path.Combine(AppContext.BaseDirectory, "Wanderfest.Desktop"), "plain build");
+        if (published.Executable is { } exe) FromOutside(report, display, runs, exe, "published ReadyToRun, as run.sh runs it");
         else report.Note(ColdStart.Table, "The published app was not measured: publishing it failed.");
-    }
-
-    /// <summary>
-    /// Publishes the app as run.sh does, into a folder of the benchmark's own: run.sh's folder is also
-    /// the plain Release build's, which building this benchmark overwrites.
-    /// </summary>
-    private static string? Publish(string root)
-    {
-        string folder = Path.Combine(Path.GetTempPath(), "wanderfest-bench-published");
-        var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in new[] { "publish", Path.Combine(root, "src", "Wanderfest.Desktop", "Wanderfest.Desktop.csproj"), "-c", "Release",
-                     "-r", System.Runtime.InteropServices.RuntimeInformation.RuntimeIdentifier, "-o", folder, "-v", "quiet", "-nologo" })
-            info.ArgumentList.Add(a);
-        Console.Error.WriteLine("bench: publishing the app as run.sh does");
-        using var p = Process.Start(info)!;
-        _ = p.StandardOutput.ReadToEndAsync();
-        _ = p.StandardError.ReadToEndAsync();
-        p.WaitForExit();
-        string dll = Path.Combine(folder, "Wanderfest.Desktop.dll");
-        return p.ExitCode == 0 && File.Exists(dll) ? dll : null;
     }
 
     private static void InProcess(BenchReport report, int runs)
@@ -101,7 +78,7 @@ internal static class SceneLoadCost
     }
 
     /// <summary>The real program in a window opens the rally from its menu: its cold start and its peak memory.</summary>
-    private static void FromOutside(BenchReport report, string display, int runs, string exe, string label, StartFigures bare)
+    private static void FromOutside(BenchReport report, string display, int runs, string exe, string label)
     {
         var peaks = new List<double>();
         var starts = new StartFigures();
@@ -111,8 +88,8 @@ internal static class SceneLoadCost
             string data = MenuFirst();
             string script = data + ".script";
             File.WriteAllText(script, "wait 1.5\ntap ModeStart(1)\nwait 4\nexpect-scene Stamp\nquit\n");
-            var info = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-            foreach (var a in new[] { exe, "--data-dir", data, "--script", script }) info.ArgumentList.Add(a);
+            var info = new ProcessStartInfo(exe) { RedirectStandardError = true, RedirectStandardOutput = true };
+            foreach (var a in new[] { "--data-dir", data, "--script", script }) info.ArgumentList.Add(a);
             info.Environment["DISPLAY"] = display;
             using var p = Process.Start(info)!;
             _ = p.StandardOutput.ReadToEndAsync();
@@ -132,14 +109,12 @@ internal static class SceneLoadCost
             File.Delete(script);
             try { Directory.Delete(data, recursive: true); } catch (IOException) { }
         }
-        report.Row(ColdStart.Table, ColdStart.Header, $"cold start to the first presented frame, menu first (window, {label})",
-            "median " + Stats.Ms(starts.Median), Stats.Ratio(starts.Median, bare.Median) + " the bare window", starts.RunsText);
         report.Row(ColdStart.Table, ColdStart.Header, $"memory while the rally opens from the menu, peak (window, {label})",
             peaks.Count == 0 ? "-" : Stats.Invariant($"median {Stats.Median(peaks):F0} MB"), "-", starts.RunsText);
     }
 
     /// <summary>A data folder whose app opens on its menu, as on every launch after the first.</summary>
-    private static string MenuFirst()
+    internal static string MenuFirst()
     {
         string data = Path.Combine(Path.GetTempPath(), "wanderfest-bench-" + Guid.NewGuid().ToString("N"));
         using var log = new Log();
