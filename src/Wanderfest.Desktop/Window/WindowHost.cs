@@ -415,14 +415,6 @@ public static class WindowHost
         private bool DrawPanel(WindowLayout layout, MouseVector at)
         {
             int w = layout.Panel.Width, h = layout.Panel.Height;
-            if (panelBitmap == null || panelBitmap.Width != w || panelBitmap.Height != h)
-            {
-                panelCanvas?.Dispose();
-                panelBitmap?.Dispose();
-                // Skia's native order, drawn several times faster than RGBA (see BitmapTexture).
-                panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-                panelCanvas = new SKCanvas(panelBitmap);
-            }
             bool over = layout.Panel.Contains((int)at.X, (int)at.Y) && mouse.Owner != MouseRegion.Phone;
             var (pressed, released, pressedElsewhere) = mouse.TakePanel();
             if (pressedElsewhere) panel.Unfocus();
@@ -436,12 +428,34 @@ public static class WindowHost
             bool redraw = panel.NeedsRedraw(w, h, pointer, time) || !panelTexture.IsLoaded || panelTexture.Width != w || panelTexture.Height != h;
             if (redraw)
             {
+                if (panelBitmap == null || panelBitmap.Width != w || panelBitmap.Height != h)
+                {
+                    ReleasePanelBitmap();
+                    // Skia's native order, drawn several times faster than RGBA (see BitmapTexture).
+                    panelBitmap = new SKBitmap(new SKImageInfo(w, h, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
+                    panelCanvas = new SKCanvas(panelBitmap);
+                }
                 panelCursor = panel.Draw(panelCanvas!, w, h, pointer, time);
                 panelCanvas!.Flush();
                 panelTexture.Upload(panelBitmap);
+                panelDrawnAt = time;
             }
+            // Each redraw paints the whole panel, so while it rests its pixels live only in the texture
+            // (4 to 5 MB at a wide window); the next redraw makes the bitmap again in well under a millisecond.
+            else if (panelBitmap != null && time - panelDrawnAt > PanelBitmapKept) ReleasePanelBitmap();
             SetCursor(over ? panelCursor : PanelCursor.Default);
             return redraw;
+        }
+
+        private const double PanelBitmapKept = 2;
+        private double panelDrawnAt;
+
+        private void ReleasePanelBitmap()
+        {
+            panelCanvas?.Dispose();
+            panelBitmap?.Dispose();
+            panelCanvas = null;
+            panelBitmap = null;
         }
 
         private void SetCursor(PanelCursor wanted)
