@@ -39,6 +39,9 @@ internal sealed class ChangeScan
     /// <summary>Per object: the number of the last scan that looked at it (objects in hidden subtrees are skipped).</summary>
     public int[] Seen { get; private set; } = Array.Empty<int>();
 
+    /// <summary>The scan in which the frame's size, scale or list of root objects last changed (under every object's stamps).</summary>
+    public int ScreenStamp => screenStamp;
+
     /// <summary>The highest stamp of the whole drawing.</summary>
     public int All { get; private set; }
 

@@ -7,7 +7,7 @@ namespace Wanderfest.Platform.Rendering;
 /// and set back) shows exactly what the subtree shows again; comparing with this tells so without
 /// drawing it again. Stamps alone cannot: they only say that something changed.
 /// </summary>
-internal sealed class LayerContents
+internal sealed partial class LayerContents
 {
     private int[] values = new int[256];
     private object?[] references = new object?[64];

@@ -6,13 +6,14 @@ namespace Wanderfest.Platform.Rendering;
 /// One frame buffer the renderer draws into, and its backdrops: copies of the frame as it stood when the
 /// drawing reached a cut in the drawing order (everything drawn before it), each kept while none of that
 /// changes. A frame starts from the latest backdrop still right and draws only from its cut on, so the page
-/// under an open pop-up costs one memory copy. Two are kept, so that when a later one goes out of date (a
-/// resting pop-up starts closing) the one under it (the page) is still there. A copy is the very pixels
+/// under an open pop-up costs one memory copy. Three are kept, so that when a later one goes out of date (a
+/// resting pop-up starts closing) the one under it (the page) is still there, and the page above a pressed
+/// stamp stands beside the page under its pop-up. A copy is the very pixels
 /// the frame had, so a frame started from it is exactly the frame drawn from scratch.
 /// </summary>
 internal sealed class RenderTarget : IDisposable
 {
-    private readonly Backdrop[] backdrops = { new(), new() };
+    private readonly Backdrop[] backdrops = { new(), new(), new() };
     private int startedFrom = -1;
 
     public RenderTarget(bool exact) { Exact = exact; }
@@ -36,25 +37,25 @@ internal sealed class RenderTarget : IDisposable
 
     /// <summary>
     /// Starts the frame from the backdrop with the latest cut that is still right: <paramref name="stillRight"/>
-    /// is given a backdrop's cut object (null for the whole tree) and the scan it was taken in, and answers
-    /// where that cut stands in the order now, or -1 when the backdrop is out of date (it is then dropped).
-    /// False when none is right.
+    /// is given a backdrop's cut object (null for the whole tree), the scan since which it is known to be right
+    /// and what it was drawn from, and answers where that cut stands in the order now, or -1 when the backdrop
+    /// is out of date. One out of date is kept until its slot is needed: its page may come back as it was
+    /// (a stamp pressed and let go). False when none is right.
     /// </summary>
-    public bool StartFromBackdrop(Func<GameObject?, int, int> stillRight, out int cut)
+    public bool StartFromBackdrop(Func<GameObject?, int, LayerContents, int> stillRight, int scan, out int cut)
     {
         startedFrom = -1;
         cut = -1;
         for (int i = 0; i < backdrops.Length; i++)
         {
             var b = backdrops[i];
+            b.Right = false;
             if (b.Scan < 0) continue;
-            int at = stillRight(b.Cut, b.Scan);
-            if (at < 0)
-            {
-                b.Scan = -1;
-                b.Cut = null;
-                continue;
-            }
+            int at = stillRight(b.Cut, b.RightAt, b.Contents);
+            if (at < 0) continue;
+            // Right now: what it was drawn from is what the scan sees, so any later change has a later stamp.
+            b.Right = true;
+            b.RightAt = scan;
             if (at > cut)
             {
                 cut = at;
@@ -62,22 +63,39 @@ internal sealed class RenderTarget : IDisposable
             }
         }
         if (startedFrom < 0) return false;
+        backdrops[startedFrom].UsedAt = scan;
         var frame = Bitmap!;
         using (var pixels = backdrops[startedFrom].Pixels!.PeekPixels()) pixels.ReadPixels(frame.Info, frame.GetPixels(), frame.RowBytes, 0, 0);
         frame.NotifyPixelsChanged();
         return true;
     }
 
-    /// <summary>Copies the frame as drawn so far into a backdrop, keeping the one this frame started from.</summary>
-    public void TakeBackdrop(GameObject? cut, int scan)
+    /// <summary>
+    /// Copies the frame as drawn so far into a backdrop, with what it was drawn from (the objects before
+    /// <paramref name="cutIndex"/>), keeping the one this frame started from: into the slot of a backdrop at
+    /// the same cut, else an empty one, else the one least recently used.
+    /// </summary>
+    public void TakeBackdrop(GameObject? cut, int cutIndex, ChangeScan scan, GameObject[] objects)
     {
         var frame = Bitmap!;
         Canvas!.Flush();
-        var b = backdrops[startedFrom == 0 ? 1 : 0];
+        int slot = -1;
+        for (int i = 0; i < backdrops.Length && slot < 0; i++)
+            if (i != startedFrom && backdrops[i].Scan >= 0 && backdrops[i].Cut == cut) slot = i;
+        for (int i = 0; i < backdrops.Length && slot < 0; i++)
+            if (i != startedFrom && backdrops[i].Scan < 0) slot = i;
+        if (slot < 0)
+        {
+            for (int i = 0; i < backdrops.Length; i++)
+                if (i != startedFrom && (slot < 0 || backdrops[i].UsedAt < backdrops[slot].UsedAt)) slot = i;
+        }
+        var b = backdrops[slot];
         b.Pixels ??= new SKBitmap(frame.Info);
         using (var pixels = frame.PeekPixels()) pixels.ReadPixels(b.Pixels.Info, b.Pixels.GetPixels(), b.Pixels.RowBytes, 0, 0);
         b.Cut = cut;
-        b.Scan = scan;
+        b.Scan = b.RightAt = b.UsedAt = scan.Number;
+        b.Right = true;
+        b.Contents.RememberBefore(scan, objects, cutIndex);
     }
 
     /// <summary>
@@ -89,15 +107,11 @@ internal sealed class RenderTarget : IDisposable
     {
         int keep = -1;
         for (int i = 0; i < backdrops.Length; i++)
-            if (backdrops[i].Scan >= 0 && (keep < 0 || backdrops[i].Scan < backdrops[keep].Scan)) keep = i;
+            if (backdrops[i].Scan >= 0 && backdrops[i].Right && (keep < 0 || backdrops[i].Scan < backdrops[keep].Scan)) keep = i;
         for (int i = 0; i < backdrops.Length; i++)
         {
             if (i == keep) continue;
-            var b = backdrops[i];
-            b.Pixels?.Dispose();
-            b.Pixels = null;
-            b.Scan = -1;
-            b.Cut = null;
+            backdrops[i].Clear();
             if (startedFrom == i) startedFrom = -1;
         }
     }
@@ -105,13 +119,7 @@ internal sealed class RenderTarget : IDisposable
     /// <summary>Gives back the frame buffer and the backdrops (drawn again at the next use).</summary>
     public void Release()
     {
-        foreach (var b in backdrops)
-        {
-            b.Pixels?.Dispose();
-            b.Pixels = null;
-            b.Scan = -1;
-            b.Cut = null;
-        }
+        foreach (var b in backdrops) b.Clear();
         startedFrom = -1;
         Canvas?.Dispose();
         Canvas = null;
@@ -121,11 +129,26 @@ internal sealed class RenderTarget : IDisposable
 
     public void Dispose() => Release();
 
-    /// <summary>A copy of the frame up to <see cref="Cut"/> (null: the whole tree), taken in scan <see cref="Scan"/> (-1: none).</summary>
+    /// <summary>
+    /// A copy of the frame up to <see cref="Cut"/> (null: the whole tree), taken in scan <see cref="Scan"/> (-1: none),
+    /// known right in scan <see cref="RightAt"/>, right at the latest look (<see cref="Right"/>), last started from or taken in <see cref="UsedAt"/>.
+    /// </summary>
     private sealed class Backdrop
     {
+        public readonly LayerContents Contents = new();
         public SKBitmap? Pixels;
         public GameObject? Cut;
-        public int Scan = -1;
+        public int Scan = -1, RightAt = -1, UsedAt = -1;
+        public bool Right;
+
+        public void Clear()
+        {
+            Pixels?.Dispose();
+            Pixels = null;
+            Scan = RightAt = UsedAt = -1;
+            Cut = null;
+            Right = false;
+            Contents.Clear();
+        }
     }
 }

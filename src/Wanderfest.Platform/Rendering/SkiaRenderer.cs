@@ -285,7 +285,7 @@ public sealed partial class SkiaRenderer : IDisposable
         if (cut > start)
         {
             walk.Draw(root, start, cut);
-            target.TakeBackdrop(cut < objects.Length ? objects[cut] : null, scan.Number);
+            target.TakeBackdrop(cut < objects.Length ? objects[cut] : null, cut, scan, objects);
             start = cut;
         }
         walk.Draw(root, start, objects.Length);
@@ -300,14 +300,23 @@ public sealed partial class SkiaRenderer : IDisposable
 
     /// <summary>Starts the frame from a backdrop when nothing under its cut changed; returns where drawing goes on, or -1.</summary>
     private int StartFromBackdrop(RenderTarget target, GameObject[] objects) =>
-        target.StartFromBackdrop((cutObject, taken) => BackdropCut(objects, cutObject, taken), out int cut) ? cut : -1;
+        target.StartFromBackdrop((cutObject, rightAt, contents) => BackdropCut(objects, cutObject, rightAt, contents), scan.Number, out int cut) ? cut : -1;
 
-    /// <summary>Where a backdrop taken in scan <paramref name="taken"/> stops in the order now, or -1 when it is out of date.</summary>
-    private int BackdropCut(GameObject[] objects, GameObject? cutObject, int taken)
+    /// <summary>
+    /// Where a backdrop known right in scan <paramref name="rightAt"/> stops in the order now, or -1 when it is out
+    /// of date: something before its cut changed since and did not change back to what it was drawn from.
+    /// </summary>
+    private int BackdropCut(GameObject[] objects, GameObject? cutObject, int rightAt, LayerContents contents)
     {
-        if (cutObject == null) return scan.All <= taken ? objects.Length : -1;
-        int cut = engine.Scenes.Order.IndexOf(cutObject);
-        return cut >= 0 && scan.Seen[cut] == scan.Number && scan.Open[cut] && scan.Before[cut] <= taken ? cut : -1;
+        int cut = objects.Length;
+        if (cutObject != null)
+        {
+            cut = engine.Scenes.Order.IndexOf(cutObject);
+            if (cut < 0 || scan.Seen[cut] != scan.Number || !scan.Open[cut]) return -1;
+        }
+        int before = cutObject == null ? scan.All : scan.Before[cut];
+        if (before <= rightAt) return cut;
+        return scan.ScreenStamp <= rightAt && contents.MatchesBefore(scan, objects, cut) ? cut : -1;
     }
 
     /// <summary>
