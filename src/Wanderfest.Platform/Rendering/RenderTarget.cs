@@ -22,6 +22,9 @@ internal sealed class RenderTarget : IDisposable
     public bool Exact { get; }
 
     public SKBitmap? Bitmap { get; private set; }
+
+    /// <summary>Whether any backdrop is held, right or not.</summary>
+    public bool HasBackdrop => backdrops.Any(b => b.Scan >= 0);
     public SKCanvas? Canvas { get; private set; }
 
     public SKBitmap Ensure(int width, int height)
@@ -36,13 +39,19 @@ internal sealed class RenderTarget : IDisposable
     }
 
     /// <summary>
-    /// Starts the frame from the backdrop with the latest cut that is still right: <paramref name="stillRight"/>
-    /// is given a backdrop's cut object (null for the whole tree), the scan since which it is known to be right
-    /// and what it was drawn from, and answers where that cut stands in the order now, or -1 when the backdrop
-    /// is out of date. One out of date is kept until its slot is needed: its page may come back as it was
-    /// (a stamp pressed and let go). False when none is right.
+    /// Where a backdrop can be started from now, or -1 when it is out of date: given its cut object (null for the
+    /// whole tree), the scan since which it is known to be right, what it was drawn from, and the earliest place in
+    /// the order at its taking from which on nothing was drawn up to its cut. <paramref name="whole"/> tells whether
+    /// it is right up to its own cut (else only up to an earlier place, before which it holds all that was drawn).
     /// </summary>
-    public bool StartFromBackdrop(Func<GameObject?, int, LayerContents, int> stillRight, int scan, out int cut)
+    public delegate int BackdropCheck(GameObject? cut, int rightAt, LayerContents contents, int bare, out bool whole);
+
+    /// <summary>
+    /// Starts the frame from the backdrop that goes on latest in the order (see <see cref="BackdropCheck"/>). One out
+    /// of date is kept until its slot is needed: its page may come back as it was (a stamp pressed and let go).
+    /// False when none is right.
+    /// </summary>
+    public bool StartFromBackdrop(BackdropCheck stillRight, int scan, out int cut)
     {
         startedFrom = -1;
         cut = -1;
@@ -51,11 +60,14 @@ internal sealed class RenderTarget : IDisposable
             var b = backdrops[i];
             b.Right = false;
             if (b.Scan < 0) continue;
-            int at = stillRight(b.Cut, b.RightAt, b.Contents);
+            int at = stillRight(b.Cut, b.RightAt, b.Contents, b.Bare, out bool whole);
             if (at < 0) continue;
             // Right now: what it was drawn from is what the scan sees, so any later change has a later stamp.
-            b.Right = true;
-            b.RightAt = scan;
+            if (whole)
+            {
+                b.Right = true;
+                b.RightAt = scan;
+            }
             if (at > cut)
             {
                 cut = at;
@@ -72,10 +84,10 @@ internal sealed class RenderTarget : IDisposable
 
     /// <summary>
     /// Copies the frame as drawn so far into a backdrop, with what it was drawn from (the objects before
-    /// <paramref name="cutIndex"/>), keeping the one this frame started from: into the slot of a backdrop at
-    /// the same cut, else an empty one, else the one least recently used.
+    /// <paramref name="cutIndex"/>; nothing drawn from <paramref name="bare"/> on), keeping the one this frame
+    /// started from: into the slot of a backdrop at the same cut, else an empty one, else the one least recently used.
     /// </summary>
-    public void TakeBackdrop(GameObject? cut, int cutIndex, ChangeScan scan, GameObject[] objects)
+    public void TakeBackdrop(GameObject? cut, int cutIndex, int bare, ChangeScan scan, GameObject[] objects)
     {
         var frame = Bitmap!;
         Canvas!.Flush();
@@ -95,6 +107,7 @@ internal sealed class RenderTarget : IDisposable
         b.Cut = cut;
         b.Scan = b.RightAt = b.UsedAt = scan.Number;
         b.Right = true;
+        b.Bare = bare;
         b.Contents.RememberBefore(scan, objects, cutIndex);
     }
 
@@ -138,7 +151,7 @@ internal sealed class RenderTarget : IDisposable
         public readonly LayerContents Contents = new();
         public SKBitmap? Pixels;
         public GameObject? Cut;
-        public int Scan = -1, RightAt = -1, UsedAt = -1;
+        public int Scan = -1, RightAt = -1, UsedAt = -1, Bare;
         public bool Right;
 
         public void Clear()

@@ -285,10 +285,14 @@ public sealed partial class SkiaRenderer : IDisposable
         if (cut > start)
         {
             walk.Draw(root, start, cut);
-            target.TakeBackdrop(cut < objects.Length ? objects[cut] : null, cut, scan, objects);
+            target.TakeBackdrop(cut < objects.Length ? objects[cut] : null, cut, BareFrom(objects, cut), scan, objects);
             start = cut;
         }
         walk.Draw(root, start, objects.Length);
+        // A shown frame drawn from scratch with no backdrop at all (a new size, a scene's first frame) keeps the whole
+        // tree: an idle screen draws nothing more, so this is its only chance to hold the page its next pop-up opens over.
+        if (keeps && !target.Exact && start == 0 && !target.HasBackdrop)
+            target.TakeBackdrop(null, objects.Length, BareFrom(objects, objects.Length), scan, objects);
 
         c.ResetMatrix();
         c.Scale(sx, sy);
@@ -300,23 +304,49 @@ public sealed partial class SkiaRenderer : IDisposable
 
     /// <summary>Starts the frame from a backdrop when nothing under its cut changed; returns where drawing goes on, or -1.</summary>
     private int StartFromBackdrop(RenderTarget target, GameObject[] objects) =>
-        target.StartFromBackdrop((cutObject, rightAt, contents) => BackdropCut(objects, cutObject, rightAt, contents), scan.Number, out int cut) ? cut : -1;
+        target.StartFromBackdrop((GameObject? cutObject, int rightAt, LayerContents contents, int bare, out bool whole) =>
+            BackdropCut(objects, cutObject, rightAt, contents, bare, out whole), scan.Number, out int cut) ? cut : -1;
 
     /// <summary>
-    /// Where a backdrop known right in scan <paramref name="rightAt"/> stops in the order now, or -1 when it is out
-    /// of date: something before its cut changed since and did not change back to what it was drawn from.
+    /// Where a backdrop known right in scan <paramref name="rightAt"/> lets the drawing go on now, or -1 when it is
+    /// out of date: at its cut while nothing before it changed since, or changed back to what it was drawn from;
+    /// else at an earlier place from <paramref name="bare"/> on (nothing was drawn from there to its cut) before
+    /// which everything is as it was drawn (the whole idle page, its pop-up then hidden, is the page under the pop-up).
     /// </summary>
-    private int BackdropCut(GameObject[] objects, GameObject? cutObject, int rightAt, LayerContents contents)
+    private int BackdropCut(GameObject[] objects, GameObject? cutObject, int rightAt, LayerContents contents, int bare, out bool whole)
     {
+        whole = true;
         int cut = objects.Length;
         if (cutObject != null)
         {
             cut = engine.Scenes.Order.IndexOf(cutObject);
-            if (cut < 0 || scan.Seen[cut] != scan.Number || !scan.Open[cut]) return -1;
+            if (cut < 0) return -1;
         }
+        bool open = cutObject == null || (scan.Seen[cut] == scan.Number && scan.Open[cut]);
         int before = cutObject == null ? scan.All : scan.Before[cut];
-        if (before <= rightAt) return cut;
-        return scan.ScreenStamp <= rightAt && contents.MatchesBefore(scan, objects, cut) ? cut : -1;
+        if (open && before <= rightAt) return cut;
+        if (scan.ScreenStamp > rightAt) return -1;
+        int matched = contents.MatchingPrefix(scan, objects, cut, out bool all);
+        if (open && matched == cut && all) return cut;
+        whole = false;
+        for (int k = Math.Min(matched, cut); k >= bare && k > 0; k--)
+            if (k < objects.Length && scan.Seen[k] == scan.Number && scan.Open[k]) return k;
+        return -1;
+    }
+
+    /// <summary>The earliest place in the order from which on nothing drawn so far this frame up to <paramref name="cut"/> drew anything.</summary>
+    private int BareFrom(GameObject[] objects, int cut)
+    {
+        int number = scan.Number;
+        int bare = cut;
+        while (bare > 0)
+        {
+            int i = bare - 1;
+            // Unseen objects lie under a hidden or transparent one and were not drawn; a seen one draws when shown with a graphic.
+            if (scan.Seen[i] == number && objects[i].activeSelf && !objects[i].IsDestroyed && objects[i].GetComponent<Graphic>() is { enabled: true }) break;
+            bare = i;
+        }
+        return bare;
     }
 
     /// <summary>
