@@ -40,17 +40,5 @@ internal static class BodiesCost
         report.Row(Table, Header, "service update, 3 people (main thread)", Stats.Ms(Stats.Median(update)), Stats.Ms(Stats.Percentile(update, 0.9)), "-");
     }
 
-    private static List<double> Time(int rounds, Action step)
-    {
-        for (int i = 0; i < 5; i++) step();
-        var times = new List<double>(rounds);
-        var watch = new Stopwatch();
-        for (int i = 0; i < rounds; i++)
-        {
-            watch.Restart();
-            step();
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        return times;
-    }
+    private static List<double> Time(int rounds, Action step) => Stats.Time(rounds, 5, step);
 }

@@ -52,17 +52,5 @@ internal static class PanelCost
         finally { Directory.Delete(folder, recursive: true); }
     }
 
-    private static List<double> Time(int rounds, Action step)
-    {
-        for (int i = 0; i < 3; i++) step();
-        var times = new List<double>(rounds);
-        var watch = new Stopwatch();
-        for (int i = 0; i < rounds; i++)
-        {
-            watch.Restart();
-            step();
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        return times;
-    }
+    private static List<double> Time(int rounds, Action step) => Stats.Time(rounds, 3, step);
 }

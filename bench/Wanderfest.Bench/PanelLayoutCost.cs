@@ -93,17 +93,5 @@ internal static class PanelLayoutCost
     private const string SweepTable = "Device panel under a moving mouse";
     private static readonly string[] SweepHeader = ["window", "moves", "redraws", "drawing in all"];
 
-    private static List<double> Time(int rounds, Action step)
-    {
-        for (int i = 0; i < 5; i++) step();
-        var times = new List<double>(rounds);
-        var watch = new Stopwatch();
-        for (int i = 0; i < rounds; i++)
-        {
-            watch.Restart();
-            step();
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        return times;
-    }
+    private static List<double> Time(int rounds, Action step) => Stats.Time(rounds, 5, step);
 }

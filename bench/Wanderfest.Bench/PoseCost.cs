@@ -51,19 +51,7 @@ internal static class PoseCost
         report.Note(Table, "The model runs on its own worker thread at 4 threads, not spinning between frames (spinning keeps cores busy that the window needs); the solver runs on the main thread once per new estimate.");
     }
 
-    private static List<double> Time(int rounds, Action step)
-    {
-        for (int i = 0; i < Math.Min(10, rounds); i++) step();
-        var times = new List<double>(rounds);
-        var watch = new Stopwatch();
-        for (int i = 0; i < rounds; i++)
-        {
-            watch.Restart();
-            step();
-            times.Add(watch.Elapsed.TotalMilliseconds);
-        }
-        return times;
-    }
+    private static List<double> Time(int rounds, Action step) => Stats.Time(rounds, Math.Min(10, rounds), step);
 
     private static void SetAllCores(MoveNetModel net, int threads) => net.ReplaceSession(threads);
 

@@ -14,6 +14,21 @@ internal static class Stats
 
     public static double Median(IReadOnlyList<double> values) => Percentile(values, 0.5);
 
+    /// <summary>Runs <paramref name="step"/> <paramref name="warm"/> times untimed, then <paramref name="rounds"/> times timed (ms each).</summary>
+    public static List<double> Time(int rounds, int warm, Action step)
+    {
+        for (int i = 0; i < warm; i++) step();
+        var times = new List<double>(rounds);
+        var watch = new System.Diagnostics.Stopwatch();
+        for (int i = 0; i < rounds; i++)
+        {
+            watch.Restart();
+            step();
+            times.Add(watch.Elapsed.TotalMilliseconds);
+        }
+        return times;
+    }
+
     public static string Ms(double ms) => double.IsNaN(ms) ? "-"
         : ms >= 100 ? Invariant($"{ms:F0} ms")
         : ms >= 10 ? Invariant($"{ms:F1} ms")
