@@ -20,17 +20,7 @@ internal sealed partial class SubtreeLayer
     /// </summary>
     public void DrawOnWorker(SKRectI bounds, SKPicture recorded, AheadFills fills)
     {
-        TakeDrawn();
-        if (bitmap == null || Bounds.Width != bounds.Width || Bounds.Height != bounds.Height)
-        {
-            Release();
-            bitmap = new SKBitmap(new SKImageInfo(bounds.Width, bounds.Height, SKImageInfo.PlatformColorType, SKAlphaType.Premul));
-            canvas = new SKCanvas(bitmap);
-        }
-        Image?.Dispose();
-        Image = null;
-        Bounds = bounds;
-        var c = canvas!;
+        var c = Prepare(bounds);
         drawing = Task.Run(() =>
         {
             fills.Play();

@@ -34,8 +34,8 @@ internal sealed partial class SubtreeLayer : IDisposable
     /// <summary>The scan that last put the picture on a frame.</summary>
     public int UsedAt { get; set; }
 
-    /// <summary>A cleared canvas over <paramref name="bounds"/>: draw with matrices moved by minus its corner.</summary>
-    public SKCanvas Begin(SKRectI bounds)
+    /// <summary>The canvas over pixels of <paramref name="bounds"/>' size (kept when the size is the same), the old picture dropped.</summary>
+    private SKCanvas Prepare(SKRectI bounds)
     {
         TakeDrawn();
         if (bitmap == null || Bounds.Width != bounds.Width || Bounds.Height != bounds.Height)
@@ -48,6 +48,13 @@ internal sealed partial class SubtreeLayer : IDisposable
         Image = null;
         Bounds = bounds;
         var c = canvas!;
+        return c;
+    }
+
+    /// <summary>A cleared canvas over <paramref name="bounds"/>: draw with matrices moved by minus its corner.</summary>
+    public SKCanvas Begin(SKRectI bounds)
+    {
+        var c = Prepare(bounds);
         c.ResetMatrix();
         c.Clear(SKColors.Transparent);
         return c;

@@ -11,16 +11,7 @@ public sealed class SavedLicensePictureTests
     [Fact]
     public void The_saved_card_with_its_partner_is_shown_in_its_own_language_and_saved_again_whole()
     {
-        using var app = new AppHarness("ja", scene: "CreateCard");
-        app.Wait(0.6f);
-        app.Component<CreateManager>().CreateCard();
-        app.Wait(0.5f);
-        app.Tap("SelectCharacter(3)");
-        app.Tap("SaveImageToGallery");
-        app.Frames(2);
-        app.Devices.Dialog.Confirm();
-        app.Frames(1);
-        string file = app.DataFolder + StoredKeys.HeroLicenseFile;
+        using var app = IssuedWithPartner(out string file);
         using var issued = SKBitmap.Decode(file);
 
         app.Open("Stamp");
@@ -53,16 +44,7 @@ public sealed class SavedLicensePictureTests
     [Fact]
     public void A_card_shown_in_the_other_language_or_a_picture_of_another_size_leaves_the_rebuilt_card_alone()
     {
-        using var app = new AppHarness("ja", scene: "CreateCard");
-        app.Wait(0.6f);
-        app.Component<CreateManager>().CreateCard();
-        app.Wait(0.5f);
-        app.Tap("SelectCharacter(3)");
-        app.Tap("SaveImageToGallery");
-        app.Frames(2);
-        app.Devices.Dialog.Confirm();
-        app.Frames(1);
-        string file = app.DataFolder + StoredKeys.HeroLicenseFile;
+        using var app = IssuedWithPartner(out string file);
         byte[] saved = File.ReadAllBytes(file);
 
         // A picture of another size is not this card's.
@@ -87,5 +69,21 @@ public sealed class SavedLicensePictureTests
         app.Tap("Button_OpenLicense");
         app.Wait(0.5f);
         Assert.False(app.Component<SavedLicensePicture>().Showing);
+    }
+
+    /// <summary>A card issued in Japanese with partner 3 placed and saved at the desk; <paramref name="file"/> is its saved picture.</summary>
+    private static AppHarness IssuedWithPartner(out string file)
+    {
+        var app = new AppHarness("ja", scene: "CreateCard");
+        app.Wait(0.6f);
+        app.Component<CreateManager>().CreateCard();
+        app.Wait(0.5f);
+        app.Tap("SelectCharacter(3)");
+        app.Tap("SaveImageToGallery");
+        app.Frames(2);
+        app.Devices.Dialog.Confirm();
+        app.Frames(1);
+        file = app.DataFolder + StoredKeys.HeroLicenseFile;
+        return app;
     }
 }
